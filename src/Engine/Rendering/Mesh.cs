@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Brakkenfall.Engine;
+
+public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
+
+/// A mesh: one of the primitives (unit size, centred) or a procedural line mesh.
+public sealed class Mesh
+{
+    public PrimitiveShape? Primitive { get; }
+    /// Line segments as pairs of local points (for line meshes).
+    public List<Vector3> LinePoints { get; } = new();
+    public int Version { get; private set; }
+
+    Mesh(PrimitiveShape? p) { Primitive = p; }
+
+    public static readonly Mesh Cube = new(PrimitiveShape.Cube);
+    public static readonly Mesh Sphere = new(PrimitiveShape.Sphere);
+    public static readonly Mesh Cylinder = new(PrimitiveShape.Cylinder);
+    public static readonly Mesh Capsule = new(PrimitiveShape.Capsule);
+    public static readonly Mesh Plane = new(PrimitiveShape.Plane);
+    public static readonly Mesh Quad = new(PrimitiveShape.Quad);
+
+    public static Mesh Lines() => new(null);
+
+    public bool IsLines => Primitive == null;
+
+    public void SetLines(IEnumerable<Vector3> pairs) { LinePoints.Clear(); LinePoints.AddRange(pairs); Version++; }
+    public void AddLine(Vector3 a, Vector3 b) { LinePoints.Add(a); LinePoints.Add(b); Version++; }
+}

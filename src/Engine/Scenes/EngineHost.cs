@@ -1,0 +1,82 @@
+namespace Brakkenfall.Engine;
+
+/// Runs the frame loop over the active scene. With a window the frame time is measured; headless
+/// runs and tests use a fixed 1/60 s.
+public sealed class EngineHost
+{
+    public static EngineHost Current { get; private set; }
+
+    public bool Headless { get; }
+    public IRenderBackend Renderer { get; set; }
+    public IAudioBackend Audio { get; set; }
+    public IInputSource InputSource { get; set; }
+    public bool QuitRequested { get; private set; }
+
+    /// Called after input sampling and before the start hooks (scripted automation hooks in here).
+    public event Action FrameStarted;
+    /// Called after the frame has been rendered.
+    public event Action FrameEnded;
+
+    /// Milliseconds spent in the last frame's physics steps, and in the last step (for benchmarks).
+    public double LastPhysicsMs => SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0;
+
+    public EngineHost(bool headless, IRenderBackend renderer = null, IAudioBackend audio = null, IInputSource input = null)
+    {
+        Headless = headless;
+        Renderer = renderer ?? new HeadlessRenderBackend();
+        Audio = audio ?? new NullAudioBackend();
+        InputSource = input ?? new ScriptedInput();
+        Current = this;
+        Input.Source = InputSource;
+        AudioSystem.Backend = Audio;
+    }
+
+    /// A headless host for tests, over a fresh empty scene.
+    public static EngineHost CreateHeadless()
+    {
+        var host = new EngineHost(true);
+        SceneManager.NewEmptyScene();
+        Time.SceneTime = 0;
+        return host;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// One pass of the frame loop.
+    public void Frame(float dt)
+    {
+        Time.Advance(dt);
+        var scene = SceneManager.ActiveScene;
+
+        // 1. Input, then the interface takes its share of it (buttons, sliders, fields).
+        Input.Sample(dt);
+        FrameStarted?.Invoke();
+        UiSystem.ProcessInput(scene);
+
+        // 2-3. Start what is new, then tick.
+        scene.StartPending();
+        scene.Tick();
+
+        // 4. Fixed physics steps with their callbacks.
+        if (scene.HasPhysics) scene.Physics.Simulate(dt);
+
+        // 5. Delayed calls; 6. removals (and a scene change asked for this frame).
+        scene.Invoker.RunDue();
+        scene.FlushRemovals();
+        SceneManager.ApplyPendingLoad();
+
+        // 7. Render the 3D view, then the interface.
+        AudioSystem.Update(dt);
+        Renderer.RenderFrame(SceneManager.ActiveScene);
+        FrameEnded?.Invoke();
+    }
+
+    /// Steps n frames at the fixed frame time (tests).
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Frame(dt);
+    }
+
+    /// The window lost focus or was minimised (true), or came back (false).
+    public void NotifyApplicationPause(bool paused) => SceneManager.ActiveScene.NotifyApplicationPause(paused);
+}
