@@ -1,0 +1,93 @@
+using System.Text;
+
+namespace Brakkenfall.Game;
+
+/// A screen's text table: one row per key, one column per language (1 Japanese … 10 Russian).
+/// Stored as a tab-separated file in texts/; "\n" in a cell is a line break. A key ending in
+/// "@size" holds font sizes (an empty cell leaves the scene's size).
+public sealed class TextTable
+{
+    public const int Languages = 10;
+    readonly Dictionary<string, string[]> rows = new();
+    static readonly Dictionary<string, TextTable> cache = new();
+
+    public static TextTable Load(string screen)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(screen, out var t)) return t;
+            t = new TextTable();
+            var path = Path.Combine(AppContext.BaseDirectory, "texts", screen + ".tsv");
+            try
+            {
+                if (File.Exists(path)) t.Parse(File.ReadAllText(path, Encoding.UTF8));
+                else Brakkenfall.Engine.DebugLog.Log("text table missing: " + path);
+            }
+            catch (Exception ex) { Brakkenfall.Engine.DebugLog.Log("text table unreadable: " + path + " " + ex.Message); }
+            cache[screen] = t;
+            return t;
+        }
+    }
+
+    public static TextTable Parse(string content, TextTable into = null)
+    {
+        var t = into ?? new TextTable();
+        t.ParseInto(content);
+        return t;
+    }
+
+    void Parse(string content) => ParseInto(content);
+
+    void ParseInto(string content)
+    {
+        bool header = true;
+        foreach (var raw in content.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (raw.Length == 0 || raw.StartsWith('#')) continue;
+            if (header) { header = false; if (raw.StartsWith("key\t")) continue; }
+            var cells = raw.Split('\t');
+            var vals = new string[Languages];
+            for (int i = 0; i < Languages; i++)
+                vals[i] = i + 1 < cells.Length ? cells[i + 1].Replace("\\n", "\n") : null;
+            rows[cells[0]] = vals;
+        }
+    }
+
+    public bool Has(string key) => rows.ContainsKey(key);
+
+    /// The text of key in language 1..10; null when missing or out of range.
+    public string Get(string key, int language)
+    {
+        if (language < 1 || language > Languages || !rows.TryGetValue(key, out var v)) return null;
+        return v[language - 1];
+    }
+
+    /// The font size of key in language 1..10, or null to keep the scene's size.
+    public int? Size(string key, int language)
+    {
+        var s = Get(key + "@size", language);
+        return int.TryParse(s, out var n) ? n : null;
+    }
+
+    /// Sets a label's text (and font size where the table gives one) for a language 1..10;
+    /// out-of-range languages change nothing.
+    public void Apply(Brakkenfall.Engine.Text label, string key, int language)
+    {
+        if (label == null || language < 1 || language > Languages) return;
+        var s = Get(key, language);
+        if (s != null) label.Content = s;
+        var size = Size(key, language);
+        if (size.HasValue) label.FontSize = size.Value;
+    }
+
+    public IEnumerable<string> AllTexts() => rows.Values.SelectMany(v => v).Where(s => s != null);
+
+    /// Every text of every table in texts/ (the glyph atlas is filled from these).
+    public static IEnumerable<string> AllTablesTexts()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "texts");
+        if (!Directory.Exists(dir)) yield break;
+        foreach (var f in Directory.GetFiles(dir, "*.tsv"))
+            foreach (var s in Load(Path.GetFileNameWithoutExtension(f)).AllTexts()) yield return s;
+    }
+}

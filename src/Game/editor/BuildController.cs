@@ -1,0 +1,13 @@
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// Stand-in for the stage editor's controller until the editor exists: the calls the play
+/// controller and the stage-file reader make into it.
+public class BuildController : Behaviour
+{
+    public static SceneObject clickObj;
+    public static bool colorPickerFlg;
+    public virtual void DeleteAndLoad() { }
+    public virtual void AllPanelOff() { }
+}

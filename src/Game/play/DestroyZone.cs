@@ -1,0 +1,8 @@
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// STUB
+public class DestroyZone : Behaviour
+{
+}
