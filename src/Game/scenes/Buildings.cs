@@ -1,32 +1,52 @@
-using System.Numerics;
 using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// STUB — the 26 building templates (stage n → index n − 1). Placeholder towers until the real ones exist.
+/// The 26 building templates: building k is stage 2k − 1 (low-spec model) and stage 2k (full model).
+/// Each is generated from loose blocks by the generator in its own partial file.
 public static partial class Buildings
 {
     static Template[] all;
 
     /// Templates for stages 1..26, index = stage − 1.
-    public static Template[] All => all ??= Enumerable.Range(1, 26).Select(Placeholder).ToArray();
+    public static Template[] All => all ??= Make();
 
     public static Template ForStage(int stage) => stage >= 1 && stage <= 26 ? All[stage - 1] : null;
 
-    static Template Placeholder(int stage) => new Template("Stage" + stage, () =>
+    /// The generators, one per building, in stage order; the flag asks for the full model.
+    static readonly (string name, Action<BuildingKit, bool> build)[] generators =
     {
-        var root = new SceneObject("Stage" + stage) { Tag = Tags.Obj };
-        root.AddComponent<Pausable>();
-        for (int y = 0; y < 6; y++)
-            for (int x = 0; x < 3; x++)
+        ("Cylindrical", Cylindrical),
+        ("SquarePrism", SquarePrism),
+        ("Building", OfficeBlock),
+        ("VerticalBuilding", VerticalBuilding),
+        ("Octagonal", Octagonal),
+        ("CardTower", CardTower),
+        ("PoleTower", PoleTower),
+        ("Pyramid", Pyramid),
+        ("ParallelCrosses", ParallelCrosses),
+        ("TowerGate", TowerGate),
+        ("Gate", Gate),
+        ("Bowling", Bowling),
+        ("SpiralStaircase", SpiralStaircase),
+    };
+
+    static Template[] Make()
+    {
+        var list = new Template[26];
+        for (int stage = 1; stage <= 26; stage++)
+        {
+            var (name, build) = generators[(stage - 1) / 2];
+            bool full = stage % 2 == 0;
+            string objName = name + (full ? "" : "Low");
+            int seed = 1000 + stage * 7919;
+            list[stage - 1] = new Template(objName, () =>
             {
-                var b = new SceneObject("Block", root.Transform) { Tag = Tags.Block };
-                b.Transform.LocalPosition = new Vector3(x - 1, 0.5f + y, 0);
-                b.AddComponent<BoxCollider>();
-                b.AddComponent<Rigidbody>();
-                b.AddComponent<MeshRenderer>().Material = new Material(new Color(0.7f, 0.4f + 0.05f * y, 0.3f));
-                b.AddComponent<BlockController>();
-            }
-        return root;
-    });
+                var kit = new BuildingKit(objName, seed);
+                build(kit, full);
+                return kit.Root;
+            });
+        }
+        return list;
+    }
 }
