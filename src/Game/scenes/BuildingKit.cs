@@ -8,8 +8,11 @@ namespace Brakkenfall.Game;
 /// stage gives the same blocks in the same colours.
 internal sealed class BuildingKit
 {
-    /// Vertical gap left between stacked blocks, so nothing starts in contact too deep to settle quietly.
-    public const float Gap = 0.0015f;
+    /// Vertical spacing between stacked blocks: a slight overlap, well inside the depth the solver
+    /// leaves uncorrected (0.01), so every resting contact exists from the first step and nothing is
+    /// pushed apart. With a gap instead, each course would fall freely until the course below it had
+    /// stopped, one course per step, and tall stacks would slam down on themselves.
+    public const float Gap = -0.002f;
     /// Side gap between neighbours in one course.
     public const float Joint = 0.01f;
 

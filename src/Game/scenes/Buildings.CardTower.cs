@@ -6,7 +6,7 @@ namespace Brakkenfall.Game;
 public static partial class Buildings
 {
     /// A house of cards: levels of card pairs leaning on each other (tents), a deck of flat plates
-    /// laid across the ridges of each level, the next, smaller level standing on that deck.
+    /// laid across the tops of each level, the next, smaller level standing on that deck, a cap on top.
     static void CardTower(BuildingKit k, bool full)
     {
         (int nx, int nz)[] levels = full
@@ -26,11 +26,11 @@ public static partial class Buildings
             for (int i = 0; i < nx; i++)
                 for (int j = 0; j < nz; j++)
                     tent.Place(k, (i - (nx - 1) / 2f) * tent.Pitch, y + BuildingKit.Gap, (j - (nz - 1) / 2f) * pitchZ, back);
-            if (l == levels.Length - 1 || nx < 2) break;
-
-            // Deck: two plates per row of tents, each lying across every ridge of the level.
+            // Deck: two plates per row of tents, each lying across the top edges of every tent in the row;
+            // the top tent gets a small cap of its own.
             float ridge0 = -(nx - 1) / 2f * tent.Pitch + tent.RidgeX, ridge1 = (nx - 1) / 2f * tent.Pitch + tent.RidgeX;
-            float x0 = ridge0 - tent.Pitch * 0.45f, x1 = ridge1 + tent.Pitch * 0.45f;
+            float margin = l == levels.Length - 1 ? 0.4f : tent.Pitch * 0.45f;
+            float x0 = ridge0 - margin, x1 = ridge1 + margin;
             float deckY = y + BuildingKit.Gap + tent.Top + BuildingKit.Gap;
             for (int j = 0; j < nz; j++)
             {
@@ -41,48 +41,37 @@ public static partial class Buildings
         }
     }
 
-    /// Two cards leaning on each other. Card A leans toward +X and its top edge rests on the inner face
-    /// of card B, a little below B's top, so the contact is an edge on a face; the deck above rests on
-    /// B's top edge. Both cards stand on their inner bottom edges.
+    /// Two equal cards leaning toward each other with their inner top edges meeting, so each pair is a
+    /// rigid triangle with its feet held by friction; the deck above rests on both outer top edges.
+    /// (With the tops apart the pair would be a linkage that sways before it settles.)
     sealed class Tent
     {
         public readonly float Width, Pitch, Top, RidgeX;
-        readonly float t, lean, lengthA, lengthB;
-        readonly Vector2 centerA, centerB; // relative to the tent's origin on its base
+        readonly float t, lean, length;
+        readonly float centerX, centerY; // card A's centre; card B is its mirror image
 
-        public Tent(float length, float thickness, float width, float lean)
+        public Tent(float length, float thickness, float width, float lean, float topGap = -0.003f)
         {
-            t = thickness; Width = width; this.lean = lean; lengthA = length;
+            t = thickness; Width = width; this.lean = lean; this.length = length;
             float sin = MathF.Sin(lean), cos = MathF.Cos(lean);
-            // A: rotated by −lean; its inner bottom corner (local +t/2, −L/2) on the base at x = 0.
+            // A is turned by −lean; its lowest point is its inner bottom corner (local +t/2, −L/2).
             Vector2 RotA(float x, float y) => new(x * cos + y * sin, -x * sin + y * cos);
-            Vector2 RotB(float x, float y) => new(x * cos - y * sin, x * sin + y * cos);
-            var cA = -RotA(t / 2, -length / 2);
-            var topA = cA + RotA(t / 2, length / 2);
-            const float contactGap = 0.001f, beyond = 0.12f;
-            // B's inner face passes contactGap outside A's top corner; its inner bottom corner is on the base.
-            float qx = topA.X + (contactGap + sin * topA.Y) / cos;
-            var q = new Vector2(qx, 0);
-            var uB = new Vector2(-sin, cos);
-            float along = Vector2.Dot(topA - q, uB);
-            lengthB = along + beyond;
-            var cB = q - RotB(-t / 2, -lengthB / 2);
-            // Centre the pair on the origin.
-            float minX = MathF.Min(cA.X + RotA(-t / 2, -length / 2).X, cA.X), maxX = MathF.Max(cB.X + RotB(t / 2, -lengthB / 2).X, cB.X);
-            float shift = -(minX + maxX) / 2;
-            centerA = cA + new Vector2(shift, 0);
-            centerB = cB + new Vector2(shift, 0);
-            Top = centerB.Y + RotB(t / 2, lengthB / 2).Y;
-            RidgeX = centerB.X + RotB(t / 2, lengthB / 2).X;
-            Pitch = maxX - minX + 0.35f;
+            float footX = -topGap / 2 - length * sin;
+            var c = new Vector2(footX, 0) - RotA(t / 2, -length / 2);
+            centerX = c.X; centerY = c.Y;
+            var topOuter = c + RotA(-t / 2, length / 2);
+            Top = topOuter.Y;
+            RidgeX = 0;
+            float outerFoot = (c + RotA(-t / 2, -length / 2)).X;
+            Pitch = -2 * outerFoot + 0.35f;
         }
 
         public void Place(BuildingKit k, float x, float y, float z, Color back)
         {
             var rotA = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -lean);
             var rotB = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean);
-            k.Box(new Vector3(x + centerA.X, y + centerA.Y, z), new Vector3(t, lengthA, Width), back, rotA, 0.04f);
-            k.Box(new Vector3(x + centerB.X, y + centerB.Y, z), new Vector3(t, lengthB, Width), back, rotB, 0.04f);
+            k.Box(new Vector3(x + centerX, y + centerY, z), new Vector3(t, length, Width), back, rotA, 0.04f);
+            k.Box(new Vector3(x - centerX, y + centerY, z), new Vector3(t, length, Width), back, rotB, 0.04f);
         }
     }
 }
