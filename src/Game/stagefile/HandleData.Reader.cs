@@ -241,8 +241,9 @@ public partial class HandleData
                 block.Transform.SetParent(root, true);
                 ColliderThickness.Ensure(block);
             }
-            foreach (var child in children)
+            for (int i = children.Length - 1; i >= 0; i--) // from the end: each is the group's last child
             {
+                var child = children[i];
                 if (!child.SceneObject.IsAlive) continue;
                 child.SetParent(null, true); // out of the group at once, not at the frame's end
                 child.SceneObject.Remove();

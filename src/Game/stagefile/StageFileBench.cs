@@ -38,16 +38,26 @@ public static class StageFileBench
             ColorUtil.Paint(b.GetComponent<MeshRenderer>().Material,
                 new Color((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()));
         }
+        Settle();
         var sw = Stopwatch.StartNew();
         data.DataWriter(path);
         double writeMs = sw.Elapsed.TotalMilliseconds;
 
         data = NewStageScene();
+        Settle();
         sw.Restart();
         data.DataReader(path);
         double readMs = sw.Elapsed.TotalMilliseconds;
         SceneManager.NewEmptyScene();
         return (readMs, writeMs);
+    }
+
+    // The garbage of the scene before is not the operation's cost.
+    static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     static HandleData NewStageScene()
