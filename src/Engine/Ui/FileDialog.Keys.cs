@@ -4,7 +4,7 @@ public sealed partial class FileDialog
 {
     const int PageRows = 10;
 
-    /// Arrows move the mark, Enter opens the marked folder or confirms, Backspace goes to the
+    /// Arrows move the mark, Enter opens the marked folder or else confirms, Backspace goes to the
     /// parent folder (unless the name field is being typed in), Escape cancels. The keys used are
     /// consumed so that the screen below does not act on them too.
     void OnFrameStarted()
@@ -15,7 +15,7 @@ public sealed partial class FileDialog
         if (Take(Key.Escape)) { Cancel(); return; }
         if (Take(Key.Enter))
         {
-            if (!typing && SelectedIndex >= 0 && SelectedIndex < entries.Count && entries[SelectedIndex].IsFolder)
+            if (SelectedIndex >= 0 && SelectedIndex < entries.Count && entries[SelectedIndex].IsFolder)
                 Navigate(entries[SelectedIndex].FullPath);
             else Confirm();
             return;

@@ -10,6 +10,8 @@ public partial class HandleData
     const long MaxFileBytes = 64L << 20; // far beyond any stage; a bigger file is not a stage file
     // Beyond any stage the editor can make; larger numbers would only overflow the physics.
     const float MaxCoordinate = 100_000f, MaxScale = 10_000f;
+    // A read stops creating objects here: a file of nothing but object rows must not eat the memory.
+    public const int MaxObjects = 100_000;
 
     static readonly UTF8Encoding Utf8Reader = new(false, false);
 
@@ -18,6 +20,7 @@ public partial class HandleData
     readonly int[] fieldLength = new int[MaxFields];
     string lineText;
     int fieldCount;
+    int created;
 
     /// Reads the autosave file.
     public void DataReader() => DataReader(AutoSavePath);
@@ -67,6 +70,7 @@ public partial class HandleData
     internal void ReadStageText(string text)
     {
         lineText = text;
+        created = 0;
         int line = 1, pos = 0, len = text.Length;
         while (pos < len)
         {
@@ -175,6 +179,8 @@ public partial class HandleData
     void CreateObject(Template template, string type)
     {
         if (template == null) { DebugLog.Log("stage file: no template for " + type); return; }
+        if (created == MaxObjects) DebugLog.Log($"stage file: more than {MaxObjects} objects, the rest skipped");
+        if (created++ >= MaxObjects) return;
         obj = template.Instantiate();
         var t = obj.Transform;
         t.SetParent(playerObj != null ? playerObj.Transform : null, true);
