@@ -48,16 +48,16 @@ public static class StageFileTemplates
         col.Radius = 0.17f;
         col.Height = 1f;
         o.AddComponent<Rigidbody>().IsKinematic = true;
-        Part(o, "PinBase", Mesh.Cylinder, new Vector3(0, -0.42f, 0), new Vector3(0.24f, 0.16f, 0.24f), m);
-        Part(o, "PinBelly", Mesh.Sphere, new Vector3(0, -0.18f, 0), new Vector3(0.36f, 0.56f, 0.36f), m);
-        Part(o, "PinNeck", Mesh.Cylinder, new Vector3(0, 0.17f, 0), new Vector3(0.14f, 0.3f, 0.14f), m);
-        Part(o, "PinHead", Mesh.Sphere, new Vector3(0, 0.38f, 0), new Vector3(0.2f, 0.23f, 0.2f), m);
+        Piece(o, "PinBase", Mesh.Cylinder, new Vector3(0, -0.42f, 0), new Vector3(0.24f, 0.16f, 0.24f), m);
+        Piece(o, "PinBelly", Mesh.Sphere, new Vector3(0, -0.18f, 0), new Vector3(0.36f, 0.56f, 0.36f), m);
+        Piece(o, "PinNeck", Mesh.Cylinder, new Vector3(0, 0.17f, 0), new Vector3(0.14f, 0.3f, 0.14f), m);
+        Piece(o, "PinHead", Mesh.Sphere, new Vector3(0, 0.38f, 0), new Vector3(0.2f, 0.23f, 0.2f), m);
         var top = new SceneObject("PinTop", o.Transform);
         top.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         return o;
     }
 
-    static void Part(SceneObject pin, string name, Mesh mesh, Vector3 position, Vector3 scale, Material m)
+    static void Piece(SceneObject pin, string name, Mesh mesh, Vector3 position, Vector3 scale, Material m)
     {
         var p = new SceneObject(name, pin.Transform);
         p.Transform.LocalPosition = position;
