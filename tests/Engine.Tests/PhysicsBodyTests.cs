@@ -111,26 +111,28 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void SleepFreezesAndWakeUpWithSavedVelocityCarriesOn()
+    public void PausedBodiesFreezeAndCarryOnWithTheirSavedVelocities()
     {
+        // Two touching boxes share an island; sleeping the first must not zero the second before it is read.
         var host = EngineHost.CreateHeadless();
-        var box = Box(new Vector3(0, 50, 0));
-        var rb = box.GetComponent<Rigidbody>();
-        rb.UseGravity = false;
-        rb.Velocity = new Vector3(0, -5, 0);
+        var boxes = new[] { Box(new Vector3(0, 50, 0)), Box(new Vector3(1, 50, 0)) };
+        var bodies = boxes.Select(b => b.GetComponent<Rigidbody>()).ToArray();
+        foreach (var rb in bodies) { rb.UseGravity = false; rb.Velocity = new Vector3(0, -5, 0); }
         host.Steps(5);
-        var saved = rb.Velocity;
-        rb.Sleep();
-        Assert.True(rb.IsSleeping);
-        var frozenAt = box.Transform.Position;
+
+        var saved = new Vector3[2];
+        for (int i = 0; i < 2; i++) { saved[i] = bodies[i].Velocity; bodies[i].Sleep(); }
+        Assert.All(saved, v => Assert.Equal(-5f, v.Y, 3));
+        Assert.All(bodies, rb => Assert.True(rb.IsSleeping));
+        var frozenAt = boxes[1].Transform.Position;
         host.Steps(20);
-        Assert.Equal(frozenAt, box.Transform.Position);
-        rb.WakeUp();
-        rb.Velocity = saved;
-        Assert.False(rb.IsSleeping);
+        Assert.Equal(frozenAt, boxes[1].Transform.Position);
+
+        for (int i = 0; i < 2; i++) { bodies[i].WakeUp(); bodies[i].Velocity = saved[i]; }
+        Assert.False(bodies[1].IsSleeping);
         host.Steps(10);
-        Assert.Equal(-5f, rb.Velocity.Y, 3);
-        Assert.Equal(frozenAt.Y - 5f * 0.2f, box.Transform.Position.Y, 2);
+        Assert.All(bodies, rb => Assert.Equal(-5f, rb.Velocity.Y, 3));
+        Assert.Equal(frozenAt.Y - 5f * 0.2f, boxes[1].Transform.Position.Y, 2);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     readonly HashSet<SceneObject> dirtySet = new();
     readonly List<Rigidbody> forceQueue = new();
     readonly List<Rigidbody> wakeQueue = new();
+    readonly List<Rigidbody> sleepQueue = new();
     readonly List<PhysicsBody> kinematicMovers = new();
     readonly List<(Collider collider, Transform part)> gathered = new();
     readonly List<Transform> oldParts = new();
@@ -59,6 +60,11 @@ public sealed partial class PhysicsWorld
             else MarkDirty(s.Body.Owner);
         }
         if (!c.SceneObject.destroyed) MarkDirty(c.SceneObject);
+    }
+
+    internal void QueueSleep(Rigidbody rb)
+    {
+        if (!disposed) sleepQueue.Add(rb);
     }
 
     internal void QueueWake(Rigidbody rb)
@@ -243,11 +249,6 @@ public sealed partial class PhysicsWorld
             if (v != Vector3.Zero) body.Velocity = v.ToJ();
             if (w != Vector3.Zero) body.AngularVelocity = w.ToJ();
         }
-        if (rb != null && rb.sleepRequested)
-        {
-            rb.sleepRequested = false;
-            pb.ForceSleep();
-        }
     }
 
     void RemoveBody(SceneObject o)
@@ -353,6 +354,20 @@ public sealed partial class PhysicsWorld
             body.Velocity = default;
             body.AngularVelocity = default;
         }
+    }
+
+    /// Islands go to sleep only now, so that Sleep() on one body never drops the velocities of others
+    /// in its island before they were read.
+    void ApplyQueuedSleeps()
+    {
+        if (sleepQueue.Count == 0) return;
+        foreach (var rb in sleepQueue)
+        {
+            if (!rb.sleepRequested) continue;
+            rb.sleepRequested = false;
+            if (rb.IsAlive && rb.body != null) rb.body.ForceSleep();
+        }
+        sleepQueue.Clear();
     }
 
     void ApplyQueuedForces(float dt)

@@ -199,7 +199,8 @@ public sealed partial class PhysicsWorld
             bool ta = pa.HasTriggers && shapes.TryGetValue(sa.ShapeId, out var ca) && ca.IsTrigger;
             bool tb = pb.HasTriggers && shapes.TryGetValue(sb.ShapeId, out var cb) && cb.IsTrigger;
             if (!ta && !tb) return true;
-            if (pa.Rigidbody != null || pb.Rigidbody != null)
+            // A pair that is all asleep keeps its state (see ProcessTriggers); only moving pairs are tested.
+            if ((pa.Rigidbody != null || pb.Rigidbody != null) && (sa.RigidBody.IsActive || sb.RigidBody.IsActive))
                 lock (world.triggerCandidates) world.triggerCandidates.Add((sa.ShapeId, sb.ShapeId));
             return false;
         }

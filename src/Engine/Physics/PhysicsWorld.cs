@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld : IDisposable
         FlushDirty();
         SyncTransforms(forStep: true);
         ApplyQueuedForces(dt);
+        ApplyQueuedSleeps();
 
         int awake = Jitter.RigidBodies.ActiveCount;
         Jitter.SolveMode = awake <= DeterministicThreshold ? SolveMode.Deterministic : SolveMode.Regular;
@@ -148,6 +149,8 @@ public sealed partial class PhysicsWorld : IDisposable
         dirty.Clear();
         dirtySet.Clear();
         forceQueue.Clear();
+        sleepQueue.Clear();
+        wakeQueue.Clear();
         pendingContacts.Clear();
         triggerPairs.Clear();
         Jitter.Dispose();

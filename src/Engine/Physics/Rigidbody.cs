@@ -17,7 +17,7 @@ public sealed class Rigidbody : Component
     // Continuous forces and accelerations gathered since the last step.
     internal Vector3 pendingForce, pendingAcceleration;
     internal bool hasPendingForce;
-    // Sleep()/WakeUp() asked for before the body exists, or a wake not yet taken up by a step.
+    // Sleep() or WakeUp() not yet taken up by a step.
     internal bool sleepRequested, wakeRequested;
 
     public float Mass
@@ -100,25 +100,30 @@ public sealed class Rigidbody : Component
     }
 
     /// Asleep: not simulated until something touches it, a force reaches it or WakeUp() is called.
-    /// Sleep works on the body's island: bodies resting on one another sleep and wake together.
     public bool IsSleeping
     {
         get
         {
-            if (body == null) return sleepRequested;
-            if (wakeRequested) return false;
+            if (sleepRequested) return true;
+            if (body == null || wakeRequested) return false;
             return !body.Body.IsActive;
         }
     }
 
-    /// Stops the body at once (velocities and gathered forces are dropped) and puts it to sleep.
+    /// Stops the body at once (its velocities and gathered forces are dropped) and puts it to sleep at
+    /// the next step. Sleep works on the body's island: bodies resting on one another sleep together,
+    /// so call it on every body that should stop (after reading their velocities) before the step.
     public void Sleep()
     {
         wakeRequested = false;
         ClearPendingForces();
         velocity = angularVelocity = Vector3.Zero;
-        if (body == null) { sleepRequested = true; return; }
-        body.ForceSleep();
+        if (body != null && body.Body.MotionType != MotionType.Dynamic) return;
+        if (!sleepRequested) SceneObject.Scene.Physics.QueueSleep(this);
+        sleepRequested = true;
+        if (body == null) return;
+        body.Body.Velocity = default;
+        body.Body.AngularVelocity = default;
     }
 
     public void WakeUp()
