@@ -35,7 +35,7 @@ internal static class UiShowcase
         UiSystem.SetFocus(f);
         var g = Ui.NumberField(panel, "yPosIF", Anchor.TopLeft, new Vector2(300, -210), new Vector2(180, 38));
         g.Placeholder = "Y position";
-        Ui.Text(panel, "Long", "A caption much too long for its box shrinks to fit", 20, Anchor.TopLeft, new Vector2(440, -210), new Vector2(250, 38));
+        Ui.Text(panel, "Long", "A caption much too long for its box shrinks to fit", 20, Anchor.TopLeft, new Vector2(490, -210), new Vector2(150, 38));
         Ui.Text(panel, "Lines", "Left aligned\nsecond line", 16, Anchor.TopLeft, new Vector2(110, -265), new Vector2(200, 50), TextAlign.Left);
         Ui.Text(panel, "Right", "Right aligned\n右寄せ", 16, Anchor.TopRight, new Vector2(-110, -265), new Vector2(200, 50), TextAlign.Right);
         var wrap = Ui.Text(panel, "Wrap", "Wrapped text breaks at spaces to fit the width of its rectangle, 長い日本語の文も折り返します。", 16,

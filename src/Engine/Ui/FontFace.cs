@@ -51,10 +51,19 @@ internal sealed unsafe class FontFace
         lock (files)
         {
             if (files.TryGetValue(file, out var p)) return p;
-            var bytes = System.IO.File.ReadAllBytes(file);
-            if (bytes.Length < 12) { files[file] = IntPtr.Zero; return IntPtr.Zero; }
-            p = (IntPtr)NativeMemory.Alloc((nuint)bytes.Length);
-            Marshal.Copy(bytes, 0, p, bytes.Length);
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long len = fs.Length;
+            if (len < 12 || len > int.MaxValue) { files[file] = IntPtr.Zero; return IntPtr.Zero; }
+            p = (IntPtr)NativeMemory.Alloc((nuint)len);
+            var span = new Span<byte>((void*)p, (int)len);
+            int read = 0;
+            while (read < len)
+            {
+                int n = fs.Read(span[read..]);
+                if (n <= 0) break;
+                read += n;
+            }
+            if (read < len) { NativeMemory.Free((void*)p); p = IntPtr.Zero; }
             files[file] = p;
             return p;
         }

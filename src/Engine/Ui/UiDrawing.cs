@@ -85,10 +85,12 @@ internal static class UiDrawing
         {
             ref var n = ref layout.Nodes[i];
             if (n.Op != UiOp.Widget || !n.Enabled) continue;
-            if (n.Widget is Text t && !string.IsNullOrEmpty(t.Content))
+            if (n.Widget is Text t && !string.IsNullOrEmpty(t.Content) && t.FontSize * s >= 1f)
             {
                 var c = t.cache ??= new TextCache();
-                Layout(c, t.Content, t.FontSize * s, n.Rect.Z, n.Rect.W, t.Wrap, t.AutoShrink, t.LineSpacing);
+                // A caption keeps a little room from its button's edges when it has to shrink.
+                float fitW = n.Parent >= 0 && layout.Nodes[n.Parent].Widget is Button ? MathF.Max(1f, n.Rect.Z - 10f * s) : n.Rect.Z;
+                Layout(c, t.Content, t.FontSize * s, fitW, n.Rect.W, t.Wrap, t.AutoShrink, t.LineSpacing);
                 ok &= Glyphs(c);
             }
             else if (n.Widget is NumberField f)
@@ -285,7 +287,7 @@ internal static class UiDrawing
 
     static void DrawText(IUiPainter p, Text t, ref UiNode n, float s)
     {
-        if (string.IsNullOrEmpty(t.Content) || t.cache == null) return;
+        if (string.IsNullOrEmpty(t.Content) || t.cache == null || !ReferenceEquals(t.cache.Content, t.Content) || t.cache.Px < 1f) return;
         var color = t.Color;
         if (n.Parent >= 0 && layout.Nodes[n.Parent].Widget is Button b) color = Mul(color, b.TextColor);
         if (n.Dimmed) color = color.WithAlpha(color.A * 0.45f);
@@ -398,6 +400,7 @@ internal static class UiDrawing
         else p.DrawRectOutline(r, Dim(new Color(1, 1, 1, hover ? 0.35f : 0.18f), dim), 1f, rad);
 
         var (c, shaped, left) = FieldText(f, r, s);
+        if (c.Px < 1f) return;
         float pad = 8f * s;
         var inner = new Vector4(r.X + pad * 0.5f, r.Y, MathF.Max(0, r.Z - pad), r.W);
         p.PushClip(Snap(inner));

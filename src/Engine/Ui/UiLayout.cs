@@ -101,12 +101,13 @@ internal sealed class UiLayout
         if (list.AutoLayout)
         {
             float rowH = list.RowHeight * Scale;
+            float rowW = MathF.Max(0f, childRect.Z - (list.MaxScroll > 0f ? ScrollGutter * Scale : 0f));
             int row = 0;
             for (int i = 0; i < children.Count; i++)
             {
                 var c = children[i].SceneObject;
                 if (c.destroyed || !c.ActiveSelf) continue;
-                Visit(c, new Vector4(childRect.X, top + row * rowH, childRect.Z, rowH), childParent, listClip, true, childDim, false);
+                Visit(c, new Vector4(childRect.X, top + row * rowH, rowW, rowH), childParent, listClip, true, childDim, false);
                 row++;
             }
             content = row * list.RowHeight;
@@ -126,6 +127,9 @@ internal sealed class UiLayout
         list.measured = true;
         Add(new UiNode { Op = UiOp.PopClip, Widget = list, Rect = listClip, Clip = clip, Clipped = clipped, Parent = childParent });
     }
+
+    /// Room kept right of a scrolling list's rows for its scroll bar, canvas units.
+    public const float ScrollGutter = 12f;
 
     public static bool IsControl(Widget w) => w is Button or Slider or Toggle or NumberField or ScrollList;
 
@@ -196,7 +200,8 @@ internal sealed class UiLayout
             if (list.AutoLayout)
             {
                 int row = RowOf(list, w);
-                pr = new Vector4(pr.X, top + row * list.RowHeight * s, pr.Z, list.RowHeight * s);
+                float rowW = MathF.Max(0f, pr.Z - (list.MaxScroll > 0f ? ScrollGutter * s : 0f));
+                pr = new Vector4(pr.X, top + row * list.RowHeight * s, rowW, list.RowHeight * s);
             }
             else pr = new Vector4(pr.X, top, pr.Z, pr.W);
         }

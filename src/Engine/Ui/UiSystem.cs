@@ -71,8 +71,9 @@ public static partial class UiSystem
             return layout.HitTest(ToTopLeft(Input.MousePosition)) >= 0;
         }
         if (fingers.TryGetValue(pointerId, out bool v)) return v;
-        foreach (var t in Input.Touches)
-            if (t.FingerId == pointerId) return layout.HitTest(ToTopLeft(t.Position)) >= 0;
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == pointerId) return layout.HitTest(ToTopLeft(touches[i].Position)) >= 0;
         return false;
     }
 
@@ -194,19 +195,21 @@ public static partial class UiSystem
     {
         foreach (var id in endedFingers) fingers.Remove(id);
         endedFingers.Clear();
-        foreach (var t in Input.Touches)
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.FingerId == 0) continue;
             if (t.Phase == TouchPhase.Began || !fingers.ContainsKey(t.FingerId))
                 fingers[t.FingerId] = layout.HitTest(ToTopLeft(t.Position)) >= 0;
             if (t.Phase == TouchPhase.Ended) endedFingers.Add(t.FingerId);
         }
         // Fingers that left without an ended phase.
-        if (fingers.Count > Input.TouchCount)
+        if (fingers.Count > touches.Count)
             foreach (var id in fingers.Keys)
             {
                 bool present = false;
-                foreach (var t in Input.Touches) if (t.FingerId == id) { present = true; break; }
+                for (int i = 0; i < touches.Count; i++) if (touches[i].FingerId == id) { present = true; break; }
                 if (!present) endedFingers.Add(id);
             }
     }
