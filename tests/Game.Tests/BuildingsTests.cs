@@ -73,12 +73,11 @@ public class BuildingsTests
     {
         var root = Build(stage);
         var boxes = Tagged(root, Tags.Block).Concat(Tagged(root, Tags.Pin)).Select(BuildingGeometry.Of).ToList();
-        // Stacked blocks overlap by a hair on purpose (see BuildingKit.Gap); anything deeper is a fault.
-        var overlaps = BuildingGeometry.Overlaps(boxes, 0.005f);
+        var overlaps = BuildingGeometry.Overlaps(boxes, 1e-4f);
         Assert.True(overlaps.Count == 0, overlaps.Count == 0 ? "" :
             $"{overlaps.Count} overlaps, first {overlaps[0].a.Center} / {overlaps[0].b.Center} depth {overlaps[0].depth}");
         float lowest = boxes.Min(b => b.Center.Y - b.Extent.Y);
-        Assert.InRange(lowest, -0.005f, 0.01f);
+        Assert.InRange(lowest, 0f, 0.01f);
     }
 
     [Theory, InlineData(23), InlineData(24)]
@@ -97,7 +96,7 @@ public class BuildingsTests
             var d = top.Transform.Position - pin.Transform.Position;
             Assert.True(new Vector2(d.X, d.Z).Length() < 0.01f && d.Y > 1f);
             // Bottom on the lane.
-            Assert.InRange(y - pin.Transform.LossyScale.Y / 2, -0.005f, 0.01f);
+            Assert.InRange(y - pin.Transform.LossyScale.Y / 2, 0f, 0.01f);
         }
         var counter = root.Find("PinCounter");
         Assert.NotNull(counter);

@@ -8,11 +8,11 @@ namespace Brakkenfall.Game;
 /// stage gives the same blocks in the same colours.
 internal sealed class BuildingKit
 {
-    /// Vertical spacing between stacked blocks: a slight overlap, well inside the depth the solver
-    /// leaves uncorrected (0.01), so every resting contact exists from the first step and nothing is
-    /// pushed apart. With a gap instead, each course would fall freely until the course below it had
-    /// stopped, one course per step, and tall stacks would slam down on themselves.
-    public const float Gap = -0.002f;
+    /// Vertical gap left between stacked blocks as drawn. Physics shapes carry a thin skin, so with
+    /// this gap the shapes already touch, a little less deep than the solver lets them sink: every
+    /// resting contact exists from the first step (no course falls onto the one below) and nothing is
+    /// pushed apart.
+    public const float Gap = 0.002f;
     /// Side gap between neighbours in one course.
     public const float Joint = 0.01f;
 
@@ -25,6 +25,7 @@ internal sealed class BuildingKit
     {
         Root = new SceneObject(name) { Tag = Tags.Obj };
         Root.AddComponent<Pausable>();
+        Root.AddComponent<SettleBoost>();
         rng = new Random(seed);
     }
 
@@ -65,7 +66,7 @@ internal sealed class BuildingKit
         b.Transform.LocalPosition = center;
         b.Transform.LocalRotation = rotation;
         b.Transform.LocalScale = size;
-        b.AddComponent<BoxCollider>();
+        var bc = b.AddComponent<BoxCollider>();
         b.AddComponent<Rigidbody>().Mass = 1f;
         var m = new Material();
         ColorUtil.Paint(m, vary > 0 ? Vary(color, vary) : color);

@@ -26,8 +26,9 @@ public static partial class Buildings
             for (int i = 0; i < nx; i++)
                 for (int j = 0; j < nz; j++)
                     tent.Place(k, (i - (nx - 1) / 2f) * tent.Pitch, y + BuildingKit.Gap, (j - (nz - 1) / 2f) * pitchZ, back);
-            // Deck: two plates per row of tents, each lying across the top edges of every tent in the row;
-            // the top tent gets a small cap of its own.
+            // Deck: two plates per row of tents, each lying across the top edges of every tent in the row.
+            // A lone tent on top stays bare: a cap on its two edges would only rock.
+            if (l == levels.Length - 1 && nx * nz == 1) break;
             float ridge0 = -(nx - 1) / 2f * tent.Pitch + tent.RidgeX, ridge1 = (nx - 1) / 2f * tent.Pitch + tent.RidgeX;
             float margin = l == levels.Length - 1 ? 0.4f : tent.Pitch * 0.45f;
             float x0 = ridge0 - margin, x1 = ridge1 + margin;
@@ -50,7 +51,7 @@ public static partial class Buildings
         readonly float t, lean, length;
         readonly float centerX, centerY; // card A's centre; card B is its mirror image
 
-        public Tent(float length, float thickness, float width, float lean, float topGap = -0.003f)
+        public Tent(float length, float thickness, float width, float lean, float topGap = 0.002f)
         {
             t = thickness; Width = width; this.lean = lean; this.length = length;
             float sin = MathF.Sin(lean), cos = MathF.Cos(lean);

@@ -13,13 +13,13 @@ public static partial class Buildings
         var columnColor = new Color(0.62f, 0.62f, 0.64f);
         var stepColors = new[] { new Color(0.72f, 0.52f, 0.32f), new Color(0.64f, 0.45f, 0.27f) };
         var postColor = new Color(0.28f, 0.28f, 0.30f);
-        int levels = full ? 30 : 22;
+        int levels = full ? 26 : 22;
         float turn = (full ? 24f : 22f) * MathF.PI / 180;
         float half = full ? 6f : 5.5f, width = full ? 2.4f : 2.6f;
         float drumH = 1.0f, plankT = 0.4f;
         float drum = 2.6f, postS = full ? 0.5f : 0.6f;
         bool bricks = full;  // the full model lays each drum from four bricks
-        int perArm = full ? 3 : 1;  // posts on each arm, from the drum out to the overlap's edge
+        int perArm = full ? 4 : 1;  // posts on each arm, from the drum out to the overlap's edge
         // Outer posts as far out as both planks allow: inside each plank by a margin at their bisector.
         float spread = MathF.Sin(turn / 2);
         float outerR = (width / 2 - postS / 2 * (MathF.Cos(turn / 2) + spread) - 0.06f) / spread;
@@ -41,8 +41,10 @@ public static partial class Buildings
                 }
             else k.Box(new Vector3(0, y + drumH / 2, 0), new Vector3(drum, drumH, drum), columnColor, rot, 0.04f);
             // Posts between the plank below (angle a − turn) and this one, on their bisector.
+            // The top step carries nothing at its ends, so it rests on its drum alone: lightly pressed
+            // posts under it would only creep.
             float b = l > 0 ? a - turn / 2 : a;
-            for (int arm = 0; arm < 2; arm++)
+            for (int arm = 0; arm < (l == levels - 1 ? 0 : 2); arm++)
                 for (int q = 0; q < perArm; q++)
                 {
                     float r = (perArm == 1 ? outerR : innerR0 + (outerR - innerR0) * q / (perArm - 1)) * (arm == 0 ? 1 : -1);

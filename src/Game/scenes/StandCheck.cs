@@ -8,10 +8,10 @@ namespace Brakkenfall.Game;
 public static class StandCheck
 {
     public sealed record Result(int Stage, int Blocks, int Pins, float MaxDrift, int Removed, int AwakeEnd,
-        double PhysicsMsP50, string Worst, float DriftAtOneSecond)
+        double PhysicsMsP50, string Worst, float DriftAtOneSecond, double PhysicsMsMax = 0)
     {
         public override string ToString() =>
-            $"stage {Stage,2}: blocks {Blocks,4} pins {Pins,2} max_drift {MaxDrift:0.0000} (1 s {DriftAtOneSecond:0.0000}) removed {Removed} awake_end {AwakeEnd} physics_ms_p50 {PhysicsMsP50:0.000} worst {Worst}";
+            $"stage {Stage,2}: blocks {Blocks,4} pins {Pins,2} max_drift {MaxDrift:0.0000} (1 s {DriftAtOneSecond:0.0000}) removed {Removed} awake_end {AwakeEnd} physics_ms_p50 {PhysicsMsP50:0.000} max {PhysicsMsMax:0.0} worst {Worst}";
     }
 
     /// Builds the surroundings and the stage's building in a fresh scene, steps one frame (as the
@@ -46,7 +46,7 @@ public static class StandCheck
         var active = SceneManager.ActiveScene;
         return new Result(stage, tracked.Count - pins, pins, drift, removed,
             active.HasPhysics ? active.Physics.AwakeBodyCount : 0,
-            physMs.Count > 0 ? physMs[physMs.Count / 2] : 0, worst, atOne);
+            physMs.Count > 0 ? physMs[physMs.Count / 2] : 0, worst, atOne, physMs.Count > 0 ? physMs[^1] : 0);
     }
 
     static (float drift, string worst) MaxDrift(List<(SceneObject o, Vector3 start)> tracked)
@@ -57,7 +57,12 @@ public static class StandCheck
             var (o, start) = tracked[i];
             if (o == null) continue;
             float d = Vector3.Distance(o.Transform.Position, start);
-            if (d > max) { max = d; worst = $"#{i} {o.Name} at {start.X:0.00},{start.Y:0.00},{start.Z:0.00}"; }
+            if (d > max)
+            {
+                var m = o.Transform.Position - start;
+                max = d;
+                worst = $"#{i} {o.Name} at {start.X:0.00},{start.Y:0.00},{start.Z:0.00} moved {m.X:0.0000},{m.Y:0.0000},{m.Z:0.0000}";
+            }
         }
         return (max, worst);
     }
