@@ -20,12 +20,14 @@ internal sealed class BuildingKit
     readonly Random rng;
     public int Blocks { get; private set; }
     public readonly List<SceneObject> Pins = new();
+    /// Whether the building gets a settling period under finer physics (see SettleBoost); a generator
+    /// whose blocks settle at once turns it off and saves the cost.
+    public bool Settles = true;
 
     public BuildingKit(string name, int seed)
     {
         Root = new SceneObject(name) { Tag = Tags.Obj };
         Root.AddComponent<Pausable>();
-        Root.AddComponent<SettleBoost>();
         rng = new Random(seed);
     }
 

@@ -20,7 +20,7 @@ public static partial class Buildings
         var lane = new SceneObject("Lane", k.Root.Transform);
         lane.Transform.LocalPosition = new Vector3(0, -0.02f, -40f);
         lane.Transform.LocalScale = new Vector3(2 * laneHalf, 0.06f, 100f);
-        lane.AddComponent<MeshRenderer>().Material = new Material(new Color(0.84f, 0.67f, 0.44f)) { EdgeStrength = 0f };
+        lane.AddComponent<MeshRenderer>().Material = new Material(new Color(0.74f, 0.56f, 0.34f)) { EdgeStrength = 0f };
         var foul = new SceneObject("FoulLine", k.Root.Transform);
         foul.Transform.LocalPosition = new Vector3(0, -0.015f, head - 30f);
         foul.Transform.LocalScale = new Vector3(2 * laneHalf, 0.06f, 0.3f);

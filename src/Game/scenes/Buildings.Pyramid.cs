@@ -8,6 +8,8 @@ public static partial class Buildings
     /// A solid stepped pyramid: square layers of cubes, each layer one cube narrower on every side.
     static void Pyramid(BuildingKit k, bool full)
     {
+        // Low and broad: it stands still without a settling period, which for 1540 blocks would cost.
+        k.Settles = false;
         var sand = new Color(0.86f, 0.72f, 0.46f);
         var shade = new Color(0.76f, 0.60f, 0.38f);
         float s = full ? 0.8f : 1.4f;

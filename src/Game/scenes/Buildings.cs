@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
@@ -13,22 +14,24 @@ public static partial class Buildings
 
     public static Template ForStage(int stage) => stage >= 1 && stage <= 26 ? All[stage - 1] : null;
 
-    /// The generators, one per building, in stage order; the flag asks for the full model.
-    static readonly (string name, Action<BuildingKit, bool> build)[] generators =
+    /// The generators, one per building, in stage order; the flag asks for the full model. The turn
+    /// (degrees about Y) is the template's own placement, for a building whose default view would
+    /// otherwise look straight down a row.
+    static readonly (string name, Action<BuildingKit, bool> build, float turn)[] generators =
     {
-        ("Cylindrical", Cylindrical),
-        ("SquarePrism", SquarePrism),
-        ("Building", OfficeBlock),
-        ("VerticalBuilding", VerticalBuilding),
-        ("Octagonal", Octagonal),
-        ("CardTower", CardTower),
-        ("PoleTower", PoleTower),
-        ("Pyramid", Pyramid),
-        ("ParallelCrosses", ParallelCrosses),
-        ("TowerGate", TowerGate),
-        ("Gate", Gate),
-        ("Bowling", Bowling),
-        ("SpiralStaircase", SpiralStaircase),
+        ("Cylindrical", Cylindrical, 0),
+        ("SquarePrism", SquarePrism, 0),
+        ("Building", OfficeBlock, 0),
+        ("VerticalBuilding", VerticalBuilding, 0),
+        ("Octagonal", Octagonal, 0),
+        ("CardTower", CardTower, 0),
+        ("PoleTower", PoleTower, 0),
+        ("Pyramid", Pyramid, 0),
+        ("ParallelCrosses", ParallelCrosses, 35),
+        ("TowerGate", TowerGate, 0),
+        ("Gate", Gate, 0),
+        ("Bowling", Bowling, 0),
+        ("SpiralStaircase", SpiralStaircase, 0),
     };
 
     static Template[] Make()
@@ -36,7 +39,7 @@ public static partial class Buildings
         var list = new Template[26];
         for (int stage = 1; stage <= 26; stage++)
         {
-            var (name, build) = generators[(stage - 1) / 2];
+            var (name, build, turn) = generators[(stage - 1) / 2];
             bool full = stage % 2 == 0;
             string objName = name + (full ? "" : "Low");
             int seed = 1000 + stage * 7919;
@@ -44,8 +47,9 @@ public static partial class Buildings
             {
                 var kit = new BuildingKit(objName, seed);
                 build(kit, full);
+                if (kit.Settles) kit.Root.AddComponent<SettleBoost>();
                 return kit.Root;
-            });
+            }, Vector3.Zero, BuildingKit.Yaw(turn * MathF.PI / 180));
         }
         return list;
     }
