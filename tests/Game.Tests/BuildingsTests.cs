@@ -103,16 +103,36 @@ public class BuildingsTests
         Assert.Equal(pins.OrderBy(p => p.GetHashCode()), counter.GetComponent<PinCounter>().pin.OrderBy(p => p.GetHashCode()));
     }
 
+    sealed class EntryCounter : Behaviour
+    {
+        public int entries;
+        protected override void OnTriggerEnter(Collider other) => entries++;
+    }
+
     [Theory, InlineData(19), InlineData(20), InlineData(24)]
-    public void WaterIsATriggerThatSplashesAndTheSplashGoesAway(int stage)
+    public void WaterStaysQuietUntilSomethingFallsInAndItsSplashGoesAway(int stage)
     {
         var root = Build(stage);
+        StageSurroundings.Build();
         var zone = root.GetComponentsInChildren<WaterParticleZone>().Single();
-        Assert.True(zone.SceneObject.GetComponent<BoxCollider>().IsTrigger);
-        Assert.Null(zone.SceneObject.GetComponent<Rigidbody>());
+        var water = zone.SceneObject;
+        Assert.True(water.GetComponent<BoxCollider>().IsTrigger);
+        Assert.Null(water.GetComponent<Rigidbody>());
         Assert.Contains(root.GetComponentsInChildren<MeshRenderer>(), r => r.Material.Transparent);
+        var counter = water.AddComponent<EntryCounter>();
 
         var host = EngineHost.Current;
+        host.Step(60, Time.FixedDeltaTime);
+        Assert.Equal(0, counter.entries); // kerbs, bridge and ground lie outside the trigger
+
+        var stone = new SceneObject("Stone");
+        stone.Transform.Position = water.Transform.Position + new Vector3(water.Transform.LossyScale.X / 3, 3f, 0); // clear of the bridge
+        stone.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        stone.AddComponent<BoxCollider>();
+        stone.AddComponent<Rigidbody>();
+        host.Step(60, Time.FixedDeltaTime);
+        Assert.True(counter.entries >= 1);
+
         var splash = zone.bigSplashPrefab.Instantiate(new Vector3(0, 0.4f, 0), Quaternion.Identity);
         Assert.NotNull(splash.GetComponent<ParticleSystem>());
         host.Step(30);

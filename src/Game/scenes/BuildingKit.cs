@@ -227,9 +227,11 @@ internal sealed class BuildingKit
     /// a translucent surface, and a dark bed so the water reads deep.
     public SceneObject Water(float x0, float x1, float z0, float z1, float level)
     {
+        // The trigger keeps clear of the kerbs and the ground, so only what falls in sets it off.
+        const float inset = 0.05f, floor = 0.03f;
         var w = new SceneObject("Water", Root.Transform) { Layer = Layers.Water };
-        w.Transform.LocalPosition = new Vector3((x0 + x1) / 2, level / 2, (z0 + z1) / 2);
-        w.Transform.LocalScale = new Vector3(x1 - x0, level, z1 - z0);
+        w.Transform.LocalPosition = new Vector3((x0 + x1) / 2, (floor + level) / 2, (z0 + z1) / 2);
+        w.Transform.LocalScale = new Vector3(x1 - x0 - 2 * inset, level - floor, z1 - z0 - 2 * inset);
         w.AddComponent<BoxCollider>().IsTrigger = true;
         w.AddComponent<WaterParticleZone>().bigSplashPrefab = WaterSplash.Template;
 
