@@ -52,7 +52,9 @@ public static class WeaponTemplates
         var body = o.AddComponent<Rigidbody>();
         body.Mass = 3f;
         body.Continuous = true;
-        o.AddComponent<MeshRenderer>().Mesh = Mesh.Sphere;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Sphere;
+        renderer.Material = new Material(Color.White) { EdgeStrength = 0f };
         var splash = o.AddComponent<ParticleSystem>();
         splash.PlayOnAwake = false;
         splash.Duration = 1f;
@@ -134,6 +136,7 @@ public static class WeaponTemplates
 
         var sound = o.AddComponent<AudioSource>();
         sound.Clip = WeaponSounds.Explosion(size);
+        sound.Volume = size switch { 0 => 0.65f, 1 => 0.85f, 2 => 1f, _ => 0.8f };
         sound.PitchJitter = 0.05f;
 
         var e = o.AddComponent<Explosion>();

@@ -70,9 +70,19 @@ public static class WeaponSounds
             float f = rumble * (1f - 0.45f * t / seconds);
             phase += 2 * MathF.PI * f / Rate;
             float crack = t < 0.03f ? noise * (1f - t / 0.03f) : 0f;
-            s[i] = Math.Clamp(env * (lp2 * 3.2f + 0.45f * MathF.Sin(phase)) + 0.5f * crack, -1f, 1f);
+            s[i] = env * (lp2 * 2.4f + 0.4f * MathF.Sin(phase)) + 0.3f * crack;
         }
+        Normalise(s, 0.9f);
         return new AudioClip(name, s, Rate);
+    }
+
+    static void Normalise(float[] s, float peak)
+    {
+        float max = 0f;
+        foreach (var x in s) max = MathF.Max(max, MathF.Abs(x));
+        if (max <= 0f) return;
+        float k = peak / max;
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
     }
 
     static AudioClip Beeps()
