@@ -315,4 +315,24 @@ public class WeaponsLauncherTests
         }
         for (int i = 1; i <= 8; i++) Assert.StartsWith("現在\n", t.Get("bulletTypeText" + i, 1));
     }
+
+    [Fact]
+    public void TheLauncherStaysInsideTheBottomRightCornerKeptForIt()
+    {
+        var rig = WeaponsRig.Create();
+        var canvas = SceneManager.Find("Canvas").Transform;
+        var names = new List<string>();
+        for (int i = 0; i < canvas.ChildCount; i++)
+        {
+            var w = canvas.GetChild(i).SceneObject.GetComponent<Widget>();
+            Assert.Equal(Anchor.BottomRight, w.Anchor);
+            // Centre offsets from the corner, +Y up: the rectangle must lie within 360 × 220 of it.
+            Assert.InRange(w.Position.X - w.Size.X / 2, -360f, 0f);
+            Assert.InRange(w.Position.X + w.Size.X / 2, -360f, 0f);
+            Assert.InRange(w.Position.Y - w.Size.Y / 2, 0f, 220f);
+            Assert.InRange(w.Position.Y + w.Size.Y / 2, 0f, 220f);
+            names.Add(w.Name);
+        }
+        Assert.Equal(new[] { "BulletChangeSubButton", "BulletChangeAddButton", "BulletTypeDisplay", "RemoteGranadeButton", "PaintColorPanel" }, names);
+    }
 }

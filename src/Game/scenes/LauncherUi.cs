@@ -3,9 +3,10 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// The launcher's part of a play screen, in the bottom-right corner of the canvas (about 340 × 215):
-/// the type row (previous, the eight type labels in one place, next) with the "Change Ammo" caption
-/// above it, and above that either the detonate button (type 7) or the paint panel (type 8).
+/// The launcher's part of a play screen, in the bottom-right corner of the canvas (330 × 200 of the
+/// 360 × 220 kept for it; the play screen puts its "Change Ammo" caption above that corner): the type
+/// row (previous, the eight type labels in one place, next), and above it either the detonate
+/// button (type 7) or the paint panel (type 8).
 public static class LauncherUi
 {
     public const string GeneratorName = "Generator";
@@ -13,12 +14,9 @@ public static class LauncherUi
     const float Margin = 10f;
     const float ArrowW = 64f, RowH = 64f, LabelW = 180f, Gap = 6f;
 
-    /// Builds the launcher object "Generator" (with its sound source) and its controls.
-    public static SceneObject Build(Widget canvas, SceneObject gameControllerObj, Func<bool> pausedQuery = null) =>
-        Build(canvas, gameControllerObj, pausedQuery, out _);
-
-    /// As above; bulletChangeText is the caption over the type row, whose text the play controller sets.
-    public static SceneObject Build(Widget canvas, SceneObject gameControllerObj, Func<bool> pausedQuery, out Text bulletChangeText)
+    /// Builds the launcher object "Generator" (with its sound source) and its controls. pausedQuery
+    /// reads the play controller's pause flag (no query: never paused).
+    public static SceneObject Build(Widget canvas, SceneObject gameControllerObj, Func<bool> pausedQuery = null)
     {
         var obj = new SceneObject(GeneratorName);
         var sound = obj.AddComponent<AudioSource>();
@@ -58,11 +56,9 @@ public static class LauncherUi
             t.Enabled = i == 0;
             g.bulletTypeText[i] = t;
         }
-        bulletChangeText = Ui.Text(canvas, "BulletChangeText", "Change Ammo", 15, Anchor.BottomRight,
-            new Vector2(labelX, Margin + RowH + 12), new Vector2(LabelW + 2 * ArrowW, 22));
 
         // Above the row: the detonate button or the paint panel, never both.
-        float upperY = Margin + RowH + 26 + 56;
+        float upperY = Margin + RowH + 12 + 50;
         float rowCentreX = (prevX + nextX) / 2;
         var detonate = Ui.Button(canvas, "RemoteGranadeButton", "", 18, Anchor.BottomRight,
             new Vector2(rowCentreX, upperY), new Vector2(200, 100), g.OnRemoteGranadeExprosionButton);
