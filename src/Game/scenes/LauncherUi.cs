@@ -9,7 +9,8 @@ namespace Brakkenfall.Game;
 /// button (type 7) or the paint panel (type 8).
 public static class LauncherUi
 {
-    public const string GeneratorName = "Generator";
+    /// The remote bombs find the launcher by this name.
+    public const string GeneratorName = RemoteGranadeController.GeneratorName;
 
     const float Margin = 10f;
     const float ArrowW = 64f, RowH = 64f, LabelW = 180f, Gap = 6f;
