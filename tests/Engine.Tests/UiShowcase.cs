@@ -48,6 +48,7 @@ internal static class UiShowcase
 
         var list = Ui.ScrollList(panel, "Files", Anchor.Bottom, new Vector2(0, 140), new Vector2(520, 110));
         list.RowHeight = 36;
+        list.AutoLayout = true;
         for (int i = 0; i < 6; i++) Ui.Button(list, "Row" + i, $"KVRN_Data{i}.csv", 16, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         list.Scroll = 20;
 
