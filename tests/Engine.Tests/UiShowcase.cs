@@ -19,7 +19,14 @@ internal static class UiShowcase
     public static Shot Render(int width, int height)
     {
         var rig = new UiRig(width, height);
-        var (samples, close) = Build(rig.Canvas);        return (samples, close);
+        var (samples, close) = Build(rig.Canvas);
+        // Hover the close button, as a mouse resting on it would.
+        rig.Move(UiRig.Centre(close));
+        var painter = new SoftwareUiPainter(width, height);
+        UiSystem.Install();
+        UiRenderer.Draw(SceneManager.ActiveScene, painter);
+        UiSystem.Reset();
+        return new Shot(painter, samples.Select(t => (t.Name, t.ScreenRect)).ToList());
     }
 
     public static (List<Text> Samples, Button Close) Build(Canvas c)
