@@ -119,7 +119,7 @@ internal static class UiDrawing
 
     internal static void Layout(TextCache c, string content, float px, float rectW, float rectH, bool wrap, bool shrink, float spacing)
     {
-        if (ReferenceEquals(c.Content, content) && c.BasePx == px && c.RectW == rectW && c.RectH == rectH && c.Wrap == wrap
+        if (string.Equals(c.Content, content, StringComparison.Ordinal) && c.BasePx == px && c.RectW == rectW && c.RectH == rectH && c.Wrap == wrap
             && c.Shrink == shrink && c.Spacing == spacing && c.FontGen == Fonts.Generation) return;
         c.Content = content; c.BasePx = px; c.RectW = rectW; c.RectH = rectH; c.Wrap = wrap; c.Shrink = shrink; c.Spacing = spacing;
         c.FontGen = Fonts.Generation;
@@ -294,7 +294,7 @@ internal static class UiDrawing
 
     static void DrawText(IUiPainter p, Text t, ref UiNode n, float s)
     {
-        if (string.IsNullOrEmpty(t.Content) || t.cache == null || !ReferenceEquals(t.cache.Content, t.Content) || t.cache.Px < 1f) return;
+        if (string.IsNullOrEmpty(t.Content) || t.cache == null || !string.Equals(t.cache.Content, t.Content, StringComparison.Ordinal) || t.cache.Px < 1f) return;
         var color = t.Color;
         if (n.Parent >= 0 && layout.Nodes[n.Parent].Widget is Button b) color = Mul(color, b.TextColor);
         if (n.Dimmed) color = color.WithAlpha(color.A * 0.45f);
