@@ -215,37 +215,38 @@ public class WeaponsLauncherTests
         Assert.Equal(shotTimes.Count, WeaponsRig.Named("P").Count); // nothing after release
     }
 
-    [Fact]
-    public void APressThatStartsOnAControlFiresNothingUntilReleasedEvenOffIt()
-    {
-        var rig = WeaponsRig.Create();
-        // The interface says the right-hand strip is a control.
-        rig.Gen.pointerOverControl = id => id == 0 && Input.MousePosition.X > 1000;
-        rig.Press(new Vector2(1100, 60));
-        rig.Host.Step();
-        rig.Press(WeaponsRig.PlayArea); // slides off the control and stays down
-        rig.Host.Step(90);
-        Assert.Empty(WeaponsRig.Named("Bullet"));
+    static int Shots() => SceneManager.ActiveScene.Objects.Count(o => o.IsAlive && o.GetComponent<LaunchedProjectile>() != null);
 
-        rig.Release();
-        rig.Host.Step();
-        rig.Tap(WeaponsRig.PlayArea);
-        Assert.Single(WeaponsRig.Named("Bullet"));
+    /// The centre of a launcher control in screen pixels (origin bottom-left; headless screen = canvas).
+    static Vector2 CentreOf(string name)
+    {
+        var w = SceneManager.Find(name).GetComponent<Widget>();
+        return new Vector2(Canvas.ReferenceSize.X + w.Position.X, w.Position.Y);
     }
 
     [Fact]
     public void ATapOnALauncherButtonChangesTheTypeAndFiresNothing()
     {
         var rig = WeaponsRig.Create();
-        var next = SceneManager.Find("BulletChangeAddButton").GetComponent<Button>();
-        rig.Gen.pointerOverControl = _ => true; // the pointer is over that button
-        rig.Press(new Vector2(1290, 40));
-        rig.Host.Step();
-        next.Click();
-        rig.Release();
-        rig.Host.Step();
+        rig.Tap(CentreOf("BulletChangeAddButton"));
+        rig.Host.Step(30);
         Assert.Equal(2, BulletGenerator.bulletType);
         Assert.Empty(WeaponsRig.Named("Bullet", "MiddleBullet"));
+    }
+
+    [Fact]
+    public void APressStartingOnALauncherButtonFiresNothingWhileItSlidesOntoThePlayArea()
+    {
+        var rig = WeaponsRig.Create();
+        rig.Press(CentreOf("BulletChangeSubButton"));
+        rig.Host.Step();
+        rig.Press(WeaponsRig.PlayArea);
+        rig.Host.Step(90);
+        rig.Release();
+        rig.Host.Step();
+        Assert.Equal(0, Shots());
+        rig.Tap(WeaponsRig.PlayArea);
+        Assert.Equal(1, Shots());
     }
 
     [Fact]

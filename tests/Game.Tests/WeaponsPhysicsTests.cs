@@ -8,8 +8,6 @@ namespace Brakkenfall.Game.Tests;
 /// Weapons against the real physics: flights, contacts, triggers and blasts.
 public class WeaponsPhysicsTests
 {
-    const string NeedsPhysics = "needs the physics world in main";
-
     static SceneObject Ground(string name = "Ground", float y = -0.5f)
     {
         var g = new SceneObject(name) { Layer = Layers.Ground };
@@ -30,30 +28,33 @@ public class WeaponsPhysicsTests
     }
 
     /// Aims the rig's camera level at a point and fires one projectile of a type straight at it.
-    static SceneObject FireAt(WeaponsRig rig, int type, Vector3 target)
+    static SceneObject FireAt(WeaponsRig rig, int type, Vector3 target, float distance = 10f)
     {
         var cam = rig.Cam.Transform;
-        cam.Position = new Vector3(target.X, target.Y, target.Z - 20);
+        cam.Position = new Vector3(target.X, target.Y, target.Z - distance);
         cam.LookAt(target, Vector3.UnitY);
         return rig.Gen.FireAlong(type, target - cam.Position);
     }
 
-    [Theory(Skip = NeedsPhysics)]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void StraightShotsHitTheBlockInsteadOfPassingThrough(int type)
     {
         var rig = WeaponsRig.Create();
-        Ground();
-        var block = Block(new Vector3(0, 0.5f, 0));
-        var shot = FireAt(rig, type, new Vector3(0, 0.5f, 0));
-        rig.Host.Step(60);
-        Assert.True(shot == null || shot.Transform.Position.Z < 1.5f, $"the shot is at {shot?.Transform.Position}");
-        Assert.True(block.Transform.Position.Z > 0.3f, "the block was pushed away");
+        var block = Block(new Vector3(0, 5, 0));
+        var shot = FireAt(rig, type, new Vector3(0, 5, 0), 12f);
+        rig.Host.Step(30);
+        // A shot that tunnelled would leave the block at rest and keep its own speed.
+        var v = block.GetComponent<Rigidbody>().Velocity;
+        Assert.True(v.Z > 1f, $"the block moves at {v}");
+        var left = shot.GetComponent<Rigidbody>().Velocity.Z;
+        var launched = shot.GetComponent<LaunchedProjectile>().LaunchForce.Length() / shot.GetComponent<Rigidbody>().Mass * Time.FixedDeltaTime;
+        Assert.True(left < 0.97f * launched, $"the shot keeps {left} of {launched}");
     }
 
-    [Theory(Skip = NeedsPhysics)]
+    [Theory]
     [InlineData("Ground", 1)]
     [InlineData("Destroy", 0)]
     public void ABombFallingOnTheGroundExplodesButNotOnDestroy(string floor, int explosions)
@@ -68,7 +69,7 @@ public class WeaponsPhysicsTests
         Assert.Equal(explosions, WeaponsRig.Named("Boom").Count);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void AnExplosionPushesNearBodiesAwayAndUpAndLeavesFarOnesAlone()
     {
         var rig = WeaponsRig.Create();
@@ -85,7 +86,7 @@ public class WeaponsPhysicsTests
         Assert.True(heavy.GetComponent<Rigidbody>().Velocity.Length() < v.Length() / 3, "heavier blocks are pushed less");
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void ARemoteBombSticksToTheWallItHits()
     {
         var rig = WeaponsRig.Create();
@@ -104,7 +105,7 @@ public class WeaponsPhysicsTests
         Assert.Equal(at, bomb.Transform.Position);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void AFlyingPaintBallPaintsAThinBlock()
     {
         var rig = WeaponsRig.Create();
@@ -118,7 +119,7 @@ public class WeaponsPhysicsTests
         Assert.Equal(new Color(0, 1, 0, 1), card.GetComponent<MeshRenderer>().Material.Color);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void ABulletSoundsWhenItStrikesABlock()
     {
         var rig = WeaponsRig.Create();

@@ -22,6 +22,7 @@ internal sealed class WeaponsRig
         var rig = new WeaponsRig();
         rig.Host = EngineHost.CreateHeadless();
         Input.Reset();
+        UiSystem.Reset();
         rig.In = (ScriptedInput)rig.Host.InputSource;
         Settings.Store = new Settings(null);
         TitleController.languageNum = language;

@@ -3,10 +3,10 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// The launcher's part of a play screen, in the bottom-right corner of the canvas (330 × 200 of the
-/// 360 × 220 kept for it; the play screen puts its "Change Ammo" caption above that corner): the type
-/// row (previous, the eight type labels in one place, next), and above it either the detonate
-/// button (type 7) or the paint panel (type 8).
+/// The launcher's part of a play screen, in the bottom-right corner of the canvas (330 × 204 of the
+/// 360 × 220 kept for it): the type row (previous, the eight type labels in one place, next) at the
+/// top, right under the play screen's "Change Ammo" caption, and below it either the detonate button
+/// (type 7) or the paint panel (type 8).
 public static class LauncherUi
 {
     /// The remote bombs find the launcher by this name.
@@ -35,7 +35,7 @@ public static class LauncherUi
         g.pausedQuery = pausedQuery;
 
         // Type row, anchored to the bottom-right corner (centres are offsets from it, +Y up).
-        float rowY = Margin + RowH / 2;
+        float rowY = 220f - 6f - RowH / 2;
         float nextX = -(Margin + ArrowW / 2);
         float labelX = nextX - ArrowW / 2 - Gap - LabelW / 2;
         float prevX = labelX - LabelW / 2 - Gap - ArrowW / 2;
@@ -58,11 +58,11 @@ public static class LauncherUi
             g.bulletTypeText[i] = t;
         }
 
-        // Above the row: the detonate button or the paint panel, never both.
-        float upperY = Margin + RowH + 12 + 50;
+        // Under the row: the detonate button or the paint panel, never both.
+        float lowerY = Margin + 60f;
         float rowCentreX = (prevX + nextX) / 2;
         var detonate = Ui.Button(canvas, "RemoteGranadeButton", "", 18, Anchor.BottomRight,
-            new Vector2(rowCentreX, upperY), new Vector2(200, 100), g.OnRemoteGranadeExprosionButton);
+            new Vector2(rowCentreX, lowerY), new Vector2(200, 120), g.OnRemoteGranadeExprosionButton);
         detonate.Color = new Color(0.62f, 0.12f, 0.1f, 0.92f);
         g.remoteGranadeButton = detonate.SceneObject;
         g.remoteGranadeButtonText = detonate.Label;
@@ -70,7 +70,7 @@ public static class LauncherUi
         detonate.SceneObject.SetActive(false);
 
         float panelW = 2 * ArrowW + LabelW + 2 * Gap;
-        var panel = Ui.Panel(canvas, "PaintColorPanel", Anchor.BottomRight, new Vector2(rowCentreX, upperY), new Vector2(panelW, 100));
+        var panel = Ui.Panel(canvas, "PaintColorPanel", Anchor.BottomRight, new Vector2(rowCentreX, lowerY), new Vector2(panelW, 120));
         g.PaintColorPanel = panel.SceneObject;
         g.paintColorText = Ui.Text(panel, "PaintColorText", "", 16, Anchor.Left, new Vector2(60, 8), new Vector2(110, 90));
         g.paintColorText.Content = texts.Get("paintColorText", english) ?? "";

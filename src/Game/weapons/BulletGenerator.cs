@@ -36,9 +36,6 @@ public class BulletGenerator : Behaviour
     public bool UIFlg;
     public float backPos;
 
-    /// Whether a pointer (finger id) is over an interface control; replaceable for tests.
-    internal Func<int, bool> pointerOverControl = UiSystem.IsPointerOverControl;
-
     public const float RapidFireDelay = 0.5f;
     public const float RapidFireInterval = 0.1f;
     public const float PulseLength = 0.1f;
@@ -116,7 +113,8 @@ public class BulletGenerator : Behaviour
             var touches = Input.Touches;
             for (int i = 0; i < touches.Count; i++)
             {
-                if (OverControl(touches[i].FingerId)) UIFlg = true;
+                // Finger 0 is the held mouse button.
+                if (UiSystem.IsPointerOverControl(touches[i].FingerId)) UIFlg = true;
                 if (!UIFlg) Fire(bulletType);
             }
         }
@@ -129,13 +127,6 @@ public class BulletGenerator : Behaviour
             longPressTime = 0f;
             shotInterval = 0f;
         }
-    }
-
-    bool OverControl(int fingerId)
-    {
-        if (pointerOverControl(fingerId)) return true;
-        // Finger 0 is the mouse, which the interface may also know as the mouse pointer.
-        return fingerId == 0 && pointerOverControl(-1);
     }
 
     void ShowTypeLabel()

@@ -8,11 +8,13 @@ namespace Brakkenfall.Game;
 public class Explosion : Behaviour
 {
     public float radius = 5f;
-    /// Impulse at the centre (a body of mass 1 gains this speed); falls off to 0 at the radius,
-    /// so heavier blocks are pushed less.
+    /// Impulse at the centre (a body of mass 1 gains this speed); falls off steeply beyond the core
+    /// (a quarter of the radius) and to 0 at the radius. Heavier blocks are pushed less.
     public float force = 12f;
     /// No body gains more speed than this, however light (a remote bomb in flight weighs grams).
     public const float MaxSpeedChange = 60f;
+    /// Share of the radius within which the push is still near its full strength.
+    public const float Core = 0.25f;
     /// How far below the centre the push seems to come from, so bodies are lifted as well.
     public float upwardsModifier = 1f;
     public float flashSeconds = 0.3f;
@@ -51,8 +53,13 @@ public class Explosion : Behaviour
             if (c == null || c.IsTrigger) continue;
             var body = c.AttachedRigidbody;
             if (body == null || body.IsKinematic || !pushed.Add(body)) continue;
+            // The push falls off linearly inside AddExplosionForce; this extra factor makes it fall off
+            // steeply, so the blocks next to the bomb are blown out and the rest of a tower falls,
+            // instead of the whole tower being lifted as one.
+            float d = Vector3.Distance(body.Position, centre) / (Core * radius);
+            float nearness = 1f / (1f + d * d);
             body.WakeUp();
-            body.AddExplosionForce(MathF.Min(force, MaxSpeedChange * body.Mass), centre, radius, upwardsModifier, ForceMode.Impulse);
+            body.AddExplosionForce(MathF.Min(force * nearness, MaxSpeedChange * body.Mass), centre, radius, upwardsModifier, ForceMode.Impulse);
         }
         pushed.Clear();
     }
