@@ -6,7 +6,7 @@ namespace Brakkenfall.Game;
 public static partial class Buildings
 {
     /// A house of cards: levels of card pairs leaning on each other (tents), a deck of flat plates
-    /// laid across the tops of each level, the next, smaller level standing on that deck, a cap on top.
+    /// laid across the tops of each level, and the next, smaller level standing on that deck.
     static void CardTower(BuildingKit k, bool full)
     {
         (int nx, int nz)[] levels = full
@@ -29,7 +29,7 @@ public static partial class Buildings
             // Deck: two plates per row of tents, each lying across the top edges of every tent in the row.
             // A lone tent on top stays bare: a cap on its two edges would only rock.
             if (l == levels.Length - 1 && nx * nz == 1) break;
-            float ridge0 = -(nx - 1) / 2f * tent.Pitch + tent.RidgeX, ridge1 = (nx - 1) / 2f * tent.Pitch + tent.RidgeX;
+            float ridge0 = -(nx - 1) / 2f * tent.Pitch, ridge1 = (nx - 1) / 2f * tent.Pitch;
             float margin = l == levels.Length - 1 ? 0.4f : tent.Pitch * 0.45f;
             float x0 = ridge0 - margin, x1 = ridge1 + margin;
             float deckY = y + BuildingKit.Gap + tent.Top + BuildingKit.Gap;
@@ -47,7 +47,7 @@ public static partial class Buildings
     /// (With the tops apart the pair would be a linkage that sways before it settles.)
     sealed class Tent
     {
-        public readonly float Width, Pitch, Top, RidgeX;
+        public readonly float Width, Pitch, Top;
         readonly float t, lean, length;
         readonly float centerX, centerY; // card A's centre; card B is its mirror image
 
@@ -62,7 +62,6 @@ public static partial class Buildings
             centerX = c.X; centerY = c.Y;
             var topOuter = c + RotA(-t / 2, length / 2);
             Top = topOuter.Y;
-            RidgeX = 0;
             float outerFoot = (c + RotA(-t / 2, -length / 2)).X;
             Pitch = -2 * outerFoot + 0.35f;
         }
