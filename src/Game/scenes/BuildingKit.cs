@@ -23,6 +23,8 @@ internal sealed class BuildingKit
     /// Whether the building gets a settling period under finer physics (see SettleBoost); a generator
     /// whose blocks settle at once turns it off and saves the cost.
     public bool Settles = true;
+    /// Substeps while settling; the tallest, slenderest buildings ask for more.
+    public int SettleSubsteps = 16;
 
     public BuildingKit(string name, int seed)
     {

@@ -10,6 +10,8 @@ public static partial class Buildings
     /// the step below, on both arms, so every step is carried along its whole length.
     static void SpiralStaircase(BuildingKit k, bool full)
     {
+        // The slenderest stack of the set: it settles under the finest steps.
+        k.SettleSubsteps = 24;
         var columnColor = new Color(0.62f, 0.62f, 0.64f);
         var stepColors = new[] { new Color(0.72f, 0.52f, 0.32f), new Color(0.64f, 0.45f, 0.27f) };
         var postColor = new Color(0.28f, 0.28f, 0.30f);

@@ -47,7 +47,7 @@ public static partial class Buildings
             {
                 var kit = new BuildingKit(objName, seed);
                 build(kit, full);
-                if (kit.Settles) kit.Root.AddComponent<SettleBoost>();
+                if (kit.Settles) kit.Root.AddComponent<SettleBoost>().substeps = kit.SettleSubsteps;
                 return kit.Root;
             }, Vector3.Zero, BuildingKit.Yaw(turn * MathF.PI / 180));
         }
