@@ -56,6 +56,8 @@ public sealed class RaylibWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdatePause(host);
         UpdateScreenSize();
+        // A minimised window may not wait for vertical sync: do not spin.
+        if (Raylib.IsWindowMinimized()) Thread.Sleep(15);
 
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastTime < 0 ? 1f / 60f : (float)(now - lastTime);

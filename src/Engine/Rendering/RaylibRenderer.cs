@@ -178,7 +178,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         DrawSky(cam, aspect);
 
-        bool anyTransparent = shapes.Any(g => g.Transparent.Count > 0);
+        bool anyTransparent = false;
+        foreach (var g in shapes) anyTransparent |= g.Transparent.Count > 0;
         if (anyTransparent)
         {
             Rlgl.EnableShader(lit.Id);
@@ -396,6 +397,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (shapes != null) foreach (var g in shapes) g.Unload();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         UnloadShadowMap();
+        if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); skyVao = 0; }
+        Raylib.UnloadShader(lit); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
         painter.Dispose();
         ready = false;
     }
