@@ -173,8 +173,10 @@ internal sealed class RenderQueue
             if (Camera != null)
             {
                 var (w, h) = Screen.Size;
+                // Shadow texels are spent against the pixels the view is drawn at.
+                int viewH = UsesTarget(Camera) ? Camera.TargetSize.Value.Height : h;
                 Fit = ShadowFit.Compute(CasterBounds, LightRotation, Camera.Transform.Position, Camera.Transform.Forward,
-                    Camera.FieldOfView, w / (float)Math.Max(1, h), ShadowMapSize);
+                    Camera.FieldOfView, w / (float)Math.Max(1, h), viewH, ShadowMapSize);
             }
             Shadows = Camera != null && Fit.Valid;
         }
