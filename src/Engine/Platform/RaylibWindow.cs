@@ -22,8 +22,30 @@ public sealed class RaylibWindow : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastTime = -1;
 
+    /// Whether a window can be opened at all. raylib crashes inside InitWindow when there is no
+    /// display, so a Linux session without one is refused before it gets there.
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception) { return false; } // no X library: GLFW could not open a window either
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
     public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool vsync = true)
     {
+        if (!DisplayAvailable()) throw new InvalidOperationException("no display to open a window on (use --headless, or xvfb-run -a)");
         Raylib.SetTraceLogLevel(DebugLog.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;

@@ -18,8 +18,8 @@ public static class DemoScene
         ground.Transform.LocalScale = new Vector3(40f, 1f, 40f);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         var gr = ground.AddComponent<MeshRenderer>();
-        gr.Material = new Material(new Color(0.46f, 0.56f, 0.40f)) { EdgeStrength = 0.25f };
-        gr.Material.SetColor(Material.EmissionColor, new Color(0.46f / 5f, 0.56f / 5f, 0.40f / 5f));
+        gr.Material = new Material(new Color(0.53f, 0.58f, 0.47f)) { EdgeStrength = 0.25f };
+        gr.Material.SetColor(Material.EmissionColor, new Color(0.53f / 5f, 0.58f / 5f, 0.47f / 5f));
 
         var sun = new SceneObject("Directional Light");
         sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
