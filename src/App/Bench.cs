@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Brakkenfall.Engine;
+using Brakkenfall.Game;
+
+namespace Brakkenfall.App;
+
+/// Headless benchmarks: one JSON line on stdout.
+public static class Bench
+{
+    public static int Run(Options o)
+    {
+        return o.Bench switch
+        {
+            "stand" => Simulate(o, salvo: false),
+            "collapse" => Simulate(o, salvo: true),
+            "render" => Render(o),
+            "load" => Load(o),
+            _ => 2,
+        };
+    }
+
+    static double P(List<double> xs, double q)
+    {
+        if (xs.Count == 0) return 0;
+        var s = xs.OrderBy(x => x).ToList();
+        return s[Math.Clamp((int)Math.Ceiling(q * s.Count) - 1, 0, s.Count - 1)];
+    }
+
+    static double R(double v) => Math.Round(v, 4);
+
+    static void Print(Dictionary<string, object> d) => Console.WriteLine(JsonSerializer.Serialize(d));
+
+    static (string scene, bool game) BenchScene(Options o)
+    {
+        if (o.Scene != null) return (o.Scene, true);
+        return SceneManager.IsRegistered("GameScene") ? ("GameScene", true) : (GameSetup.EngineTestScene, false);
+    }
+
+    static int Simulate(Options o, bool salvo)
+    {
+        var (sceneName, _) = BenchScene(o);
+        if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
+        float seconds = o.Seconds ?? (salvo ? 15f : 20f);
+        var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        SceneManager.LoadSceneNow(sceneName);
+        host.Step(1, Time.FixedDeltaTime); // start hooks run; building created
+
+        var tracked = new List<(SceneObject o, Vector3 start)>();
+        foreach (var tag in new[] { "block", "pin" })
+            foreach (var so in SceneManager.FindAllWithTag(tag)) tracked.Add((so, so.Transform.Position));
+        int blocks = tracked.Count(t => t.o.Tag == "block"), pins = tracked.Count - blocks;
+
+        var salvoPlan = salvo ? BenchSalvo.Plan(tracked.Select(t => t.start).ToList()) : null;
+        var stepMs = new List<double>(); var physMs = new List<double>();
+        double rss = 0, maxDrift = 0;
+        int frames = (int)MathF.Round(seconds / Time.FixedDeltaTime);
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            salvoPlan?.Fire(f * Time.FixedDeltaTime);
+            sw.Restart();
+            host.Frame(Time.FixedDeltaTime);
+            sw.Stop();
+            stepMs.Add(sw.Elapsed.TotalMilliseconds);
+            physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
+            if (f % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
+        }
+        int removed = 0;
+        foreach (var (so, start) in tracked)
+        {
+            if (so == null) { removed++; continue; }
+            maxDrift = Math.Max(maxDrift, Vector3.Distance(so.Transform.Position, start));
+        }
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = o.Bench, ["scene"] = sceneName, ["stage"] = TitleController.stageNum, ["blocks"] = blocks, ["pins"] = pins,
+            ["sim_seconds"] = seconds, ["frames"] = frames,
+            ["step_ms_p50"] = R(P(stepMs, 0.5)), ["step_ms_p99"] = R(P(stepMs, 0.99)), ["step_ms_max"] = R(stepMs.Count > 0 ? stepMs.Max() : 0),
+            ["physics_ms_p50"] = R(P(physMs, 0.5)), ["physics_ms_p99"] = R(P(physMs, 0.99)),
+            ["max_drift"] = R(maxDrift), ["removed"] = removed,
+            ["awake_end"] = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.AwakeBodyCount : 0,
+            ["draw_calls_max"] = 0, ["frame_ms_p50"] = 0, ["frame_ms_p99"] = 0,
+            ["rss_mb_max"] = Math.Round(rss, 1),
+        });
+        return 0;
+    }
+
+    static int Render(Options o)
+    {
+        int blocks = o.Blocks ?? 2000;
+        float seconds = o.Seconds ?? 5f;
+        SceneManager.Register("RenderBench", () => TestScene.Build(blocks));
+        var input = new ScriptedInput();
+        using var window = WindowHost.Open(input);
+        if (window == null) { Console.Error.WriteLine("brakkenfall: --bench render needs a window (use xvfb-run -a)"); return 1; }
+        var host = window.Host;
+        SceneManager.LoadSceneNow("RenderBench");
+        var frameMs = new List<double>(); var stepMs = new List<double>();
+        int draws = 0; double rss = 0;
+        var sw = new Stopwatch();
+        int frames = (int)(seconds * 60);
+        for (int f = 0; f < frames && window.Running; f++)
+        {
+            sw.Restart();
+            window.Frame();
+            sw.Stop();
+            if (f >= 10) frameMs.Add(sw.Elapsed.TotalMilliseconds); // skip warm-up (shader compile, first uploads)
+            draws = Math.Max(draws, host.Renderer.LastDrawCalls);
+            if (f % 30 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
+        }
+        var (w, h) = Screen.Size;
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "render", ["stage"] = 0, ["blocks"] = blocks, ["pins"] = 0, ["sim_seconds"] = seconds, ["frames"] = frames,
+            ["window"] = $"{w}x{h}",
+            ["step_ms_p50"] = 0, ["step_ms_p99"] = 0, ["step_ms_max"] = 0, ["physics_ms_p50"] = 0, ["physics_ms_p99"] = 0,
+            ["max_drift"] = 0, ["removed"] = 0, ["awake_end"] = 0,
+            ["draw_calls_max"] = draws, ["frame_ms_p50"] = R(P(frameMs, 0.5)), ["frame_ms_p99"] = R(P(frameMs, 0.99)),
+            ["rss_mb_max"] = Math.Round(rss, 1),
+        });
+        return 0;
+    }
+
+    static int Load(Options o)
+    {
+        int blocks = o.Blocks ?? 10000;
+        var (readMs, writeMs) = StageFileBench.Run(blocks);
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "load", ["stage"] = 0, ["blocks"] = blocks, ["pins"] = 0, ["sim_seconds"] = 0, ["frames"] = 0,
+            ["read_ms"] = R(readMs), ["write_ms"] = R(writeMs),
+            ["step_ms_p50"] = 0, ["step_ms_p99"] = 0, ["step_ms_max"] = 0, ["physics_ms_p50"] = 0, ["physics_ms_p99"] = 0,
+            ["max_drift"] = 0, ["removed"] = 0, ["awake_end"] = 0, ["draw_calls_max"] = 0, ["frame_ms_p50"] = 0, ["frame_ms_p99"] = 0,
+            ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+        });
+        return 0;
+    }
+}
+
+/// The collapse benchmark's salvo: thirty iron balls and ten oversized bombs over the first five
+/// seconds, each aimed (with its drop) at the centre of the building from the main camera.
+public sealed class BenchSalvo
+{
+    readonly List<(float time, int type)> shots = new();
+    readonly Vector3 target;
+    int next;
+
+    BenchSalvo(Vector3 target)
+    {
+        this.target = target;
+        for (int k = 0; k < 30; k++) shots.Add((0.1f + k * 0.16f, 2));
+        for (int k = 0; k < 10; k++) shots.Add((0.25f + k * 0.5f, 6));
+        shots.Sort((a, b) => a.time.CompareTo(b.time));
+    }
+
+    public static BenchSalvo Plan(List<Vector3> blockPositions)
+    {
+        var c = Vector3.Zero;
+        foreach (var p in blockPositions) c += p;
+        return new BenchSalvo(blockPositions.Count > 0 ? c / blockPositions.Count : new Vector3(0, 3, 0));
+    }
+
+    public void Fire(float t)
+    {
+        while (next < shots.Count && shots[next].time <= t) Shoot(shots[next++].type);
+    }
+
+    void Shoot(int type)
+    {
+        var kind = Catalogue.ForType(type);
+        var template = type == 2 ? WeaponTemplates.IronBall : WeaponTemplates.OversizedBomb;
+        var cam = Camera.Main;
+        var from = cam != null ? cam.Transform.Position : target + new Vector3(0, 8, -35);
+        var obj = template.Instantiate();
+        var body = obj.GetComponent<Rigidbody>();
+        float speed = kind.Force / Math.Max(1e-4f, body?.Mass ?? 1f) * Time.FixedDeltaTime;
+        var shooter = obj.GetComponent<LaunchedProjectile>();
+        shooter.Shoot(Aim(from, target, speed) * kind.Force, 0f);
+        if (cam == null) obj.Transform.Position = from;
+    }
+
+    /// The low launch direction that reaches target at this speed under gravity (45° when out of reach).
+    static Vector3 Aim(Vector3 from, Vector3 to, float v)
+    {
+        const float g = 9.81f;
+        var d = to - from;
+        var flat = new Vector3(d.X, 0, d.Z);
+        float x = flat.Length(), h = d.Y;
+        if (x < 1e-3f) return Vector3.Normalize(d);
+        flat /= x;
+        float disc = v * v * v * v - g * (g * x * x + 2 * h * v * v);
+        float angle = disc >= 0 ? MathF.Atan((v * v - MathF.Sqrt(disc)) / (g * x)) : MathF.PI / 4;
+        return Vector3.Normalize(flat * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle));
+    }
+}
+

@@ -1,0 +1,39 @@
+using Brakkenfall.Engine;
+using Brakkenfall.Game;
+
+namespace Brakkenfall.App;
+
+/// Registers every scene and hands the command line's choices to the game.
+public static class GameSetup
+{
+    public const string EngineTestScene = "EngineTestScene";
+
+    public static void RegisterScenes()
+    {
+        SceneManager.Register(EngineTestScene, () => TestScene.Build(500));
+        // Han characters look different in each CJK language: follow the language on every scene load.
+        SceneManager.Loaded += _ => Fonts.CjkPreference = CjkFor(TitleController.languageNum);
+    }
+
+    static CjkStyle CjkFor(int language) => language switch
+    {
+        2 => CjkStyle.TraditionalChinese,
+        3 => CjkStyle.SimplifiedChinese,
+        4 => CjkStyle.Korean,
+        _ => CjkStyle.Japanese,
+    };
+
+    /// The glyph atlas starts with every text of every table.
+    public static void PreloadFonts()
+    {
+        Fonts.Initialize();
+        Fonts.Preload(TextTable.AllTablesTexts());
+    }
+
+    public static void ApplyLaunchOptions(Options o)
+    {
+        if (o.Stage.HasValue) TitleController.stageNum = o.Stage.Value;
+        if (o.Lang.HasValue) { TitleController.languageNum = o.Lang.Value; Launch.LanguageOverride = o.Lang.Value; }
+        if (o.Open != null) TitleController.loadDataPath = Path.GetFullPath(o.Open);
+    }
+}
