@@ -32,8 +32,10 @@ public sealed class RaylibWindow : IDisposable
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return false;
+            // An X server without GLX (an 8-bit Xvfb screen) cannot give us an OpenGL window.
+            bool glx = XQueryExtension(d, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(d);
-            return true;
+            return glx;
         }
         catch (Exception) { return false; } // no X library: GLFW could not open a window either
     }
@@ -42,6 +44,9 @@ public sealed class RaylibWindow : IDisposable
     static extern IntPtr XOpenDisplay(IntPtr name);
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XQueryExtension(IntPtr display, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name,
+        out int majorOpcode, out int firstEvent, out int firstError);
 
     public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool vsync = true)
     {
