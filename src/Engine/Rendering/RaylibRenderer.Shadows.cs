@@ -79,7 +79,9 @@ public sealed unsafe partial class RaylibRenderer
             bool flat = b.Shape == PrimitiveShape.Plane || b.Shape == PrimitiveShape.Quad;
             if (flat) Rlgl.DisableBackfaceCulling();
             else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); }
-            DrawInstanced(g, g.Opaque, b.Casters.Count);
+            Rlgl.EnableVertexArray(g.Opaque.DepthVao);
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.DepthIndexCount, null, b.Casters.Count);
+            calls++;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
