@@ -38,12 +38,15 @@ if (restSpeedPct >= 0) world.RestSpeed = restSpeedPct / 100f;
 if (detAt >= 0) world.DeterministicThreshold = detAt;
 var (tracked, centres) = Towers(blocks);
 var start = tracked.Select(t => t.Transform.Position).ToList();
+var buildWatch = Stopwatch.StartNew();
+Physics.Raycast(new Ray(new Vector3(0, 100, 0), -Vector3.UnitY), out _); // builds every body
+double buildMs = buildWatch.Elapsed.TotalMilliseconds;
 
 var jitter = new List<double>(); var whole = new List<double>(); var sleeping = new List<double>();
 var afterBlast = new List<double>(); var afterBlastWhole = new List<double>();
 int frames = (int)MathF.Round(seconds / Time.FixedDeltaTime), blastFrame = kind == "collapse" ? 200 : -1;
 int sleptFrame = -1; float standDrift = 0; long gc0 = GC.CollectionCount(0);
-long allocStart = 0; int fastSteps = 0;
+long allocStart = 0, sleepAllocStart = 0; int fastSteps = 0; double firstFrameMs = 0;
 for (int f = 0; f < frames; f++)
 {
     if (f == blastFrame)
@@ -52,7 +55,10 @@ for (int f = 0; f < frames; f++)
         Blast(centres[0]);
         allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
+    if (f == frames - 100) sleepAllocStart = GC.GetAllocatedBytesForCurrentThread();
+    long frameStart = Stopwatch.GetTimestamp();
     host.Frame(Time.FixedDeltaTime);
+    if (f == 0) firstFrameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     double ms = world.LastStepMs, all = world.LastSimulateMs;
     if (world.LastStepFast) fastSteps++;
     if (slow && ms > 15) Console.WriteLine($"  slow frame {f}: {ms:F1} ms {world.DescribeLastStep()}");
@@ -70,6 +76,15 @@ if (blastFrame < 0 && world.AwakeBodyCount > 0)
         Console.WriteLine($"  awake: #{i} at {o.Transform.Position} (start {start[i]}) v={rb.Velocity} w={rb.AngularVelocity}");
     }
 long allocated = blastFrame >= 0 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
+int awakeEnd = world.AwakeBodyCount;
+long simAlloc0 = GC.GetAllocatedBytesForCurrentThread();
+for (int i = 0; i < 100; i++) world.Simulate(Time.FixedDeltaTime);
+long simAlloc = GC.GetAllocatedBytesForCurrentThread() - simAlloc0;
+long lastFramesAlloc = GC.GetAllocatedBytesForCurrentThread() - sleepAllocStart;
+
+var unloadWatch = Stopwatch.StartNew();
+SceneManager.NewEmptyScene();
+double unloadMs = unloadWatch.Elapsed.TotalMilliseconds;
 
 static double P(List<double> xs, double q)
 {
@@ -78,11 +93,12 @@ static double P(List<double> xs, double q)
     return Math.Round(s[Math.Clamp((int)Math.Ceiling(q * s.Count) - 1, 0, s.Count - 1)], 3);
 }
 Console.WriteLine($"{kind} blocks={blocks} substeps={world.Substeps} iterations={world.SolverIterations} threads={PhysicsWorld.WorkerThreads}/{Environment.ProcessorCount}");
+Console.WriteLine($"  building bodies: {buildMs:F1} ms, first step: {firstFrameMs:F1} ms, scene unload: {unloadMs:F1} ms");
 Console.WriteLine($"  settled: drift={standDrift:F4} asleep_after={(sleptFrame < 0 ? -1 : sleptFrame * Time.FixedDeltaTime):F2}s");
 Console.WriteLine($"  step ms (jitter): p50={P(jitter, 0.5)} p99={P(jitter, 0.99)} max={P(jitter, 1)}   whole Simulate: p50={P(whole, 0.5)} p99={P(whole, 0.99)}");
-Console.WriteLine($"  all asleep: step p50={P(sleeping, 0.5)} p99={P(sleeping, 0.99)} (n={sleeping.Count})");
+Console.WriteLine($"  all asleep: step p50={P(sleeping, 0.5)} p99={P(sleeping, 0.99)} (n={sleeping.Count}); allocated in the last 100 frames: {lastFramesAlloc} bytes, in 100 Simulate calls alone: {simAlloc} bytes");
 if (blastFrame >= 0)
-    Console.WriteLine($"  collapse: step p50={P(afterBlast, 0.5)} p99={P(afterBlast, 0.99)} max={P(afterBlast, 1)}  whole p99={P(afterBlastWhole, 0.99)}  awake_end={world.AwakeBodyCount} fast_steps={fastSteps} alloc={allocated / 1024}KB gc0={GC.CollectionCount(0) - gc0}");
+    Console.WriteLine($"  collapse: step p50={P(afterBlast, 0.5)} p99={P(afterBlast, 0.99)} max={P(afterBlast, 1)}  whole p99={P(afterBlastWhole, 0.99)}  awake_end={awakeEnd} fast_steps={fastSteps} alloc={allocated / 1024}KB gc0={GC.CollectionCount(0) - gc0}");
 
 static float MaxDrift(List<SceneObject> objs, List<Vector3> start)
 {

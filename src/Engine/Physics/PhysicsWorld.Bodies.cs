@@ -403,8 +403,8 @@ public sealed partial class PhysicsWorld
             if (v2 > moving2) moving++;
             if (keep < 1f && v2 < rest2 && data.AngularVelocity.LengthSquared() < rest2 && body.Contacts.Count > 0)
             {
-                data.Velocity = JVector.Multiply(ref data.Velocity, keep);
-                data.AngularVelocity = JVector.Multiply(ref data.AngularVelocity, keep);
+                data.Velocity = JVector.Multiply(in data.Velocity, keep);
+                data.AngularVelocity = JVector.Multiply(in data.AngularVelocity, keep);
             }
             o.Transform.SetWorldPoseFromPhysics(data.Position.ToV(), data.Orientation.ToQ());
             // The write-back marks the parts as moved; they moved with the body, not by code.
