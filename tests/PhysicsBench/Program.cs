@@ -61,6 +61,7 @@ for (int f = 0; f < frames; f++)
     if (f == 0) firstFrameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     double ms = world.LastStepMs, all = world.LastSimulateMs;
     if (world.LastStepFast) fastSteps++;
+    if (Environment.GetEnvironmentVariable("TRACE_AWAKE") != null && f < blastFrame + 5) Console.WriteLine($"  frame {f}: awake={world.AwakeBodyCount} step={ms:F2}");
     if (slow && ms > 15) Console.WriteLine($"  slow frame {f}: {ms:F1} ms {world.DescribeLastStep()}");
     if (f > 0) { jitter.Add(ms); whole.Add(all); }
     if (sleptFrame < 0 && world.AwakeBodyCount == 0) sleptFrame = f;
