@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public int MultiThreadThreshold { get; set; } = 160;
     /// Worlds of at most this many bodies solve contacts in a repeatable order (same run, same result).
     public int DeterministicThreshold { get; set; } = 200;
-    /// Seconds a body must stay nearly still before it may sleep.
+    /// Seconds a body must stay nearly still before it may sleep (for bodies made from now on).
     public float SleepDelay { get; set; } = 1f;
     /// Bodies in contact moving slower than this (units/s and rad/s) lose RestDamping of their velocity
     /// per step: it calms the slow sway of tall stacks so they come to rest and sleep, and leaves real
@@ -77,6 +77,8 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0),
             ThreadModel = World.ThreadModelType.Regular,
             BroadPhaseFilter = new TriggerFilter(this),
+            // The default filter smooths triangle-mesh edges; there are no meshes here.
+            NarrowPhaseFilter = null,
         };
         // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
         Jitter.CcdVelocityThreshold = 2f;
