@@ -53,16 +53,21 @@ public class BlocksPinsZonesTests
         Assert.Equal(sounds, Audio(host).Played.Count);
     }
 
-    [Fact]
-    public void DisabledBlockNeverCountsItsQuietFrames()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QuietFramesCountOnlyWhileTheBlockRuns(bool viaParent)
     {
         var host = PlayFixture.Host();
         SoundsOn();
+        var parent = new SceneObject("Building");
         var block = Block();
+        block.Transform.SetParent(parent.Transform);
         host.Step();
-        block.Enabled = false;
+        void Run(bool on) { if (viaParent) parent.SetActive(on); else block.Enabled = on; }
+        Run(false);
         host.Step(30);
-        block.Enabled = true;
+        Run(true);
         host.Step(5);
         block.Touch();
         Assert.Empty(Audio(host).Played);
