@@ -79,7 +79,7 @@ public static class PlayScreen
         r.Settings = ColumnButton("ConfigButton", "Settings", null);
 
         // Zoom along the bottom edge, between the camera hint and the launcher's corner.
-        const float zoomWidth = 400f, zoomX = -100f, zoomY = 44f, captionWidth = 130f;
+        const float zoomWidth = 400f, zoomX = -80f, zoomY = 44f, captionWidth = 130f;
         r.Zoom = Ui.Slider(r.Canvas, "CameraZoomSlider", Anchor.Bottom, new Vector2(zoomX, zoomY), new Vector2(zoomWidth, 28),
             ZoomMin, ZoomMax, 1f, _ => gc.ChangesCameraZoom());
         // The low end of the slider is the short distance, so "Zoom in" sits on the left.
@@ -89,7 +89,7 @@ public static class PlayScreen
             new Vector2(zoomX + zoomWidth / 2 + 10 + captionWidth / 2, zoomY), new Vector2(captionWidth, 28), TextAlign.Left);
 
         r.CameraHint = Ui.Text(r.Canvas, "VRExplanationText", "Move Camera", CaptionSize, Anchor.BottomLeft,
-            FromBottomLeft(Margin, 20, 240, 60), new Vector2(240, 60), TextAlign.Left);
+            FromBottomLeft(Margin, 20, 210, 60), new Vector2(210, 60), TextAlign.Left);
 
         // Caption over the launcher's corner.
         r.ChangeAmmo = Ui.Text(r.Canvas, "BulletChangeText", "Change Ammo", CaptionSize, Anchor.BottomRight,
