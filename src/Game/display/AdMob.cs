@@ -6,4 +6,5 @@ namespace Brakkenfall.Game;
 public partial class AdMob : Behaviour
 {
     public void BannerViewDestroy() { }
+    public void RequestBanner() { }
 }
