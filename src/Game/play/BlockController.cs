@@ -19,9 +19,10 @@ public class BlockController : Behaviour
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
-        // Blocks made without a sound of their own get one of the collapse clips.
+        // Blocks made without a sound of their own get one of the collapse clips, and an unset
+        // source the collapse settings with it.
         if (audioSource == null) audioSource = CollapseSounds.Attach(SceneObject);
-        else if (audioSource.Clip == null) audioSource.Clip = CollapseSounds.Pick();
+        else if (audioSource.Clip == null) CollapseSounds.Configure(audioSource);
         started = true;
         // The start hook runs just before the first tick of the same frame.
         countingSince = Time.FrameCount;

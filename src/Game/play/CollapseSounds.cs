@@ -39,9 +39,11 @@ public static class CollapseSounds
     }
 
     /// Gives a block an audio source with a collapse clip.
-    public static AudioSource Attach(SceneObject block)
+    public static AudioSource Attach(SceneObject block) => Configure(block.AddComponent<AudioSource>());
+
+    /// Sets a source up as a block's collapse sound: a clip, a modest volume and a little pitch spread.
+    public static AudioSource Configure(AudioSource source)
     {
-        var source = block.AddComponent<AudioSource>();
         source.Clip = Pick();
         source.Volume = Volume;
         source.PitchJitter = PitchJitter;

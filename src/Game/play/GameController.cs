@@ -7,7 +7,7 @@ namespace Brakkenfall.Game;
 /// Runs a play scene: "GameScene" (a built-in stage), "OpenStageScene" (a stage file) and the
 /// play functions of "BuildScene". It sets up the stage, propagates the pause flag, drives the
 /// camera distance from the zoom, handles the back key, and counts plays for the interstitial.
-public partial class GameController : Behaviour
+public partial class GameController : Behaviour, ICameraDistanceHolder
 {
     public const string GameScene = "GameScene";
     public const string OpenStageScene = "OpenStageScene";

@@ -28,6 +28,7 @@ public static class PlayScene
         public Light Light;
         public StageSurroundings.Parts Surroundings;
         public SceneObject AdMobObj;
+        public HandleData Data;
         public PlayScreen.Refs Screen;
     }
 
@@ -39,7 +40,6 @@ public static class PlayScene
         // the distance before the camera's own start hook places the camera.
         var controllerObj = new SceneObject("GameController");
         var gc = p.Controller = controllerObj.AddComponent<GameController>();
-        controllerObj.AddComponent<HandleData>();
 
         var lightObj = new SceneObject("Directional Light");
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
@@ -60,12 +60,11 @@ public static class PlayScene
         p.InputManager = new SceneObject("InputManager").AddComponent<InputManager>();
 
         // The stage root and the two groups; the groups sit under the root so a pause reaches them.
-        p.PlayerObj = new SceneObject("PlayerObj");
-        p.PlayerObj.AddComponent<Pausable>();
-        p.GroupObj = new SceneObject("GroupObj", p.PlayerObj.Transform);
-        p.LoadObj = new SceneObject("LoadObj", p.PlayerObj.Transform);
+        (p.PlayerObj, p.GroupObj, p.LoadObj) = StageFileTemplates.CreateStageRoots();
 
         p.Surroundings = StageSurroundings.Build();
+        p.Data = StageFileTemplates.AddHandleData(controllerObj, p.CameraTarget, p.Surroundings.Ground,
+            p.PlayerObj, p.GroupObj, p.LoadObj);
 
         p.AdMobObj = new SceneObject("AdMobObj");
         p.AdMobObj.AddComponent<AdMob>();

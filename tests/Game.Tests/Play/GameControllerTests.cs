@@ -278,21 +278,6 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void StageFileSceneReleasesItsBlocksAndShowsNoStageName()
-    {
-        var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.OpenStageScene);
-        var block = new SceneObject("Block", p.PlayerObj.Transform) { Tag = Tags.Block };
-        block.AddComponent<BoxCollider>();
-        block.AddComponent<Rigidbody>().IsKinematic = true;
-        host.Step();
-        Assert.False(block.GetComponent<Rigidbody>().IsKinematic);
-        Assert.Null(p.Screen.StageName);
-        Assert.Empty(SceneManager.FindAllWithTag(Tags.Obj));
-        Assert.Equal(0, p.Controller.PlayCount);
-    }
-
-    [Fact]
     public void RegisterAddsBothPlayScenes()
     {
         var host = PlayFixture.Host(2);

@@ -6,12 +6,16 @@ namespace Brakkenfall.Game.Tests.Play;
 /// and language, zoom 1, and no input carried over from an earlier test.
 static class PlayFixture
 {
+    /// The data folder of these tests (the autosave file lands here), never the player's own.
+    static readonly string Scratch = Path.Combine(Path.GetTempPath(), "brakkenfall-tests", "play-" + Environment.ProcessId);
+
     public static EngineHost Host(int stage = 1, int language = 5)
     {
         var host = EngineHost.CreateHeadless();
         Brakkenfall.Engine.Input.Reset();
         Screen.Size = (1334, 750);
         Settings.Store = new Settings(null);
+        DataFolder.Path = Scratch;
         TitleController.stageNum = stage;
         TitleController.languageNum = language;
         TitleController.loadDataPath = null;
