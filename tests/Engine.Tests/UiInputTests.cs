@@ -197,6 +197,7 @@ public class UiInputTests
         var rig = new UiRig();
         var list = Ui.ScrollList(rig.Canvas, "Files", Anchor.Center, Vector2.Zero, new Vector2(400, 200));
         list.RowHeight = 50;
+        list.AutoLayout = true;
         var clicked = new List<int>();
         var rows = new Button[10];
         for (int i = 0; i < rows.Length; i++)

@@ -19,7 +19,18 @@ internal static class UiShowcase
     public static Shot Render(int width, int height)
     {
         var rig = new UiRig(width, height);
-        var c = rig.Canvas;
+        var (samples, close) = Build(rig.Canvas);
+        // Hover the close button, as a mouse resting on it would.
+        rig.Move(UiRig.Centre(close));
+        var painter = new SoftwareUiPainter(width, height);
+        UiSystem.Install();
+        UiRenderer.Draw(SceneManager.ActiveScene, painter);
+        UiSystem.Reset();
+        return new Shot(painter, samples.Select(t => (t.Name, t.ScreenRect)).ToList());
+    }
+
+    public static (List<Text> Samples, Button Close) Build(Canvas c)
+    {
         Ui.Text(c, "Title", "BRAKKENFALL", 56, Anchor.Top, new Vector2(0, -50), new Vector2(700, 70));
 
         var panel = Ui.Panel(c, "Options", Anchor.Left, new Vector2(330, -20), new Vector2(580, 560));
@@ -48,6 +59,7 @@ internal static class UiShowcase
 
         var list = Ui.ScrollList(panel, "Files", Anchor.Bottom, new Vector2(0, 140), new Vector2(520, 110));
         list.RowHeight = 36;
+        list.AutoLayout = true;
         for (int i = 0; i < 6; i++) Ui.Button(list, "Row" + i, $"KVRN_Data{i}.csv", 16, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         list.Scroll = 20;
 
@@ -60,13 +72,6 @@ internal static class UiShowcase
         var samples = new List<Text>();
         for (int i = 0; i < Languages.Length; i++)
             samples.Add(Ui.Text(langs, Languages[i].Name, Languages[i].Text, 24, Anchor.Top, new Vector2(0, -40 - i * 50), new Vector2(520, 40)));
-
-        // Hover the close button, as a mouse resting on it would.
-        rig.Move(UiRig.Centre(close));
-        var painter = new SoftwareUiPainter(width, height);
-        UiSystem.Install();
-        UiRenderer.Draw(SceneManager.ActiveScene, painter);
-        UiSystem.Reset();
-        return new Shot(painter, samples.Select(t => (t.Name, t.ScreenRect)).ToList());
+        return (samples, close);
     }
 }

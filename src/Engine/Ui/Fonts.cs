@@ -16,7 +16,7 @@ public static class Fonts
     static readonly int[] probes = { 'Ж', 0x3042, 0x4EEC, 0x5011, 0xD55C, 'A' };
 
     static readonly object gate = new();
-    static bool initialized;
+    static volatile bool initialized;
     static readonly FontFace[] slots = new FontFace[Slots];
     static readonly List<FontFace> chain = new();
     static readonly Dictionary<int, (FontFace Face, int Glyph)> resolved = new();
@@ -29,7 +29,7 @@ public static class Fonts
     internal static int PreloadVersion { get; private set; }
 
     /// True when at least one font file was found and opened.
-    public static bool Available { get { Initialize(); return chain.Count > 0; } }
+    public static bool Available { get { if (!initialized) Initialize(); return chain.Count > 0; } }
 
     /// The faces of the chain in fallback order ("file#index").
     public static IReadOnlyList<string> ChainDescription
@@ -41,7 +41,7 @@ public static class Fonts
     public static CjkStyle CjkPreference
     {
         get => cjk;
-        set { if (cjk == value) return; cjk = value; if (initialized) BuildChain(); }
+        set { lock (gate) { if (cjk == value) return; cjk = value; if (initialized) BuildChain(); } }
     }
 
     /// Looks the fonts up (once). Safe to call again.
@@ -50,11 +50,11 @@ public static class Fonts
         lock (gate)
         {
             if (initialized) return;
-            initialized = true;
             var sw = Stopwatch.StartNew();
             try { Discover(); }
             catch (Exception ex) { DebugLog.Exception(ex, "font discovery"); }
             BuildChain();
+            initialized = true;
             DebugLog.Log(chain.Count > 0
                 ? $"fonts: {string.Join(", ", chain)} ({sw.Elapsed.TotalMilliseconds:0} ms)"
                 : "fonts: no font file found; text is measured by estimate and not drawn");
@@ -104,7 +104,7 @@ public static class Fonts
     /// The face and glyph that draw a code point, along the chain.
     internal static bool Resolve(int codePoint, out FontFace face, out int glyph)
     {
-        Initialize();
+        if (!initialized) Initialize();
         if (!resolved.TryGetValue(codePoint, out var hit))
         {
             hit = (null, 0);

@@ -14,9 +14,13 @@ internal sealed unsafe class GlyphAtlas
     public const int PageSize = 1024;
     public const int MaxPages = 6;
 
+    // Painters that show nothing all get the same blank page.
+    static byte[] blank;
+
     sealed class Page
     {
-        public readonly byte[] Rgba = new byte[PageSize * PageSize * 4];
+        public readonly byte[] Rgba;
+        public Page(bool pixels) => Rgba = pixels ? new byte[PageSize * PageSize * 4] : blank ??= new byte[PageSize * PageSize * 4];
         public readonly List<(int Y, int H, int X)> Shelves = new();
         public int NextY;
         public int Texture;
@@ -124,7 +128,7 @@ internal sealed unsafe class GlyphAtlas
             }
         }
         if (pages.Count >= MaxPages) { x = y = 0; page = -1; return false; }
-        pages.Add(new Page());
+        pages.Add(new Page(RenderPixels));
         page = pages.Count - 1;
         var np = pages[page];
         np.Shelves.Add((0, h, w));

@@ -88,9 +88,8 @@ internal static class UiDrawing
             if (n.Widget is Text t && !string.IsNullOrEmpty(t.Content) && t.FontSize * s >= 1f)
             {
                 var c = t.cache ??= new TextCache();
-                // A caption keeps a little room from its button's edges when it has to shrink.
-                float fitW = n.Parent >= 0 && layout.Nodes[n.Parent].Widget is Button ? MathF.Max(1f, n.Rect.Z - 10f * s) : n.Rect.Z;
-                Layout(c, t.Content, t.FontSize * s, fitW, n.Rect.W, t.Wrap, t.AutoShrink, t.LineSpacing);
+                var r = TextRect(ref n, s);
+                Layout(c, t.Content, t.FontSize * s, r.Z, r.W, t.Wrap, t.AutoShrink, t.LineSpacing);
                 ok &= Glyphs(c);
             }
             else if (n.Widget is NumberField f)
@@ -100,6 +99,14 @@ internal static class UiDrawing
             }
         }
         return ok;
+    }
+
+    // A button's caption keeps a little room from the button's edges.
+    static Vector4 TextRect(ref UiNode n, float s)
+    {
+        if (n.Parent < 0 || layout.Nodes[n.Parent].Widget is not Button) return n.Rect;
+        float inset = MathF.Min(8f * s, n.Rect.Z * 0.25f);
+        return new Vector4(n.Rect.X + inset, n.Rect.Y, n.Rect.Z - 2 * inset, n.Rect.W);
     }
 
     /// Font sizes are rasterised at a few steps; in-between sizes scale the nearest raster a little.
@@ -112,7 +119,7 @@ internal static class UiDrawing
 
     internal static void Layout(TextCache c, string content, float px, float rectW, float rectH, bool wrap, bool shrink, float spacing)
     {
-        if (ReferenceEquals(c.Content, content) && c.BasePx == px && c.RectW == rectW && c.RectH == rectH && c.Wrap == wrap
+        if (string.Equals(c.Content, content, StringComparison.Ordinal) && c.BasePx == px && c.RectW == rectW && c.RectH == rectH && c.Wrap == wrap
             && c.Shrink == shrink && c.Spacing == spacing && c.FontGen == Fonts.Generation) return;
         c.Content = content; c.BasePx = px; c.RectW = rectW; c.RectH = rectH; c.Wrap = wrap; c.Shrink = shrink; c.Spacing = spacing;
         c.FontGen = Fonts.Generation;
@@ -287,14 +294,15 @@ internal static class UiDrawing
 
     static void DrawText(IUiPainter p, Text t, ref UiNode n, float s)
     {
-        if (string.IsNullOrEmpty(t.Content) || t.cache == null || !ReferenceEquals(t.cache.Content, t.Content) || t.cache.Px < 1f) return;
+        if (string.IsNullOrEmpty(t.Content) || t.cache == null || !string.Equals(t.cache.Content, t.Content, StringComparison.Ordinal) || t.cache.Px < 1f) return;
         var color = t.Color;
         if (n.Parent >= 0 && layout.Nodes[n.Parent].Widget is Button b) color = Mul(color, b.TextColor);
         if (n.Dimmed) color = color.WithAlpha(color.A * 0.45f);
         if (color.A <= 0.003f) return;
         var c = t.cache;
-        if (p is IUiTextListener l) l.OnText(t, t.Content, n.Rect, c.Px, color);
-        DrawShaped(p, c, n.Rect, t.Align, t.MiddleAligned, t.LineSpacing, color, t.Shadow, 0f);
+        var r = TextRect(ref n, s);
+        if (p is IUiTextListener l) l.OnText(t, t.Content, r, c.Px, color);
+        DrawShaped(p, c, r, t.Align, t.MiddleAligned, t.LineSpacing, color, t.Shadow, 0f);
     }
 
     static void DrawShaped(IUiPainter p, TextCache c, Vector4 rect, TextAlign align, bool middle, float spacing, Color color, bool shadow, float shiftX)

@@ -5,9 +5,6 @@ namespace Brakkenfall.Engine;
 // Text entry in the focused number field: typing, caret keys, and the end of the entry.
 public static partial class UiSystem
 {
-    static Key repeatKey;
-    static float repeatTimer;
-    const float RepeatDelay = 0.45f, RepeatInterval = 0.04f;
     static readonly Key[] allKeys = Enum.GetValues<Key>();
     static readonly Key[] editKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End };
 
@@ -33,7 +30,6 @@ public static partial class UiSystem
     {
         var f = FocusedField;
         FocusedField = null;
-        repeatKey = Key.None;
         if (f is null) return;
         f.Focused = false;
         if (f.IsAlive) Guard(f.RaiseEndEdit, "end of entry " + f.Name);
@@ -57,15 +53,9 @@ public static partial class UiSystem
             Insert(f, ch);
         }
 
-        Key nav = Key.None;
+        // A held key repeats as the device reports it again.
         foreach (var k in editKeys)
-            if (Input.GetKeyDown(k)) { nav = k; repeatKey = k; repeatTimer = RepeatDelay; }
-        if (nav == Key.None && repeatKey != Key.None)
-        {
-            if (!Input.GetKey(repeatKey)) repeatKey = Key.None;
-            else if ((repeatTimer -= Time.DeltaTime) <= 0f) { nav = repeatKey; repeatTimer += RepeatInterval; }
-        }
-        if (nav != Key.None) Edit(f, nav);
+            if (Input.GetKeyDown(k)) Edit(f, k);
 
         bool enter = Input.GetKeyDown(Key.Enter), escape = Input.GetKeyDown(Key.Escape);
         // Keys typed into the field are not the game's hotkeys; Escape here ends the entry and not the screen.

@@ -86,7 +86,6 @@ public static partial class UiSystem
         swipe = null; dragList = null;
         fingers.Clear(); endedFingers.Clear();
         layout.Count = 0;
-        repeatKey = Key.None;
     }
 
     static Vector2 ToTopLeft(Vector2 bottomLeft) => new(bottomLeft.X, Screen.Height - bottomLeft.Y);

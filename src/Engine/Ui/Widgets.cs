@@ -129,17 +129,16 @@ public sealed class NumberField : Widget
     internal TextCache cache;
 }
 
-/// A vertical list that scrolls with the wheel or a drag; its rows are child widgets. With
-/// AutoLayout each active child object gets a row slot of RowHeight from the top, in child order,
-/// and its widget is anchored within that slot (Anchor.Stretch fills the row); without it the
-/// children are placed in the list's rectangle as usual. Scroll is how far the content has moved
-/// up, in canvas units; the children are clipped to the list.
+/// A vertical list that scrolls with the wheel or a drag; its rows are child widgets, placed in
+/// the list's rectangle as usual and moved up by Scroll (canvas units); they are clipped to the
+/// list. With AutoLayout each active child object instead gets a row slot of RowHeight from the
+/// top, in child order, and its widget is anchored within that slot (Anchor.Stretch fills it).
 public sealed class ScrollList : Widget
 {
     public float RowHeight { get; set; } = 40f;
     public float Scroll { get; set; }
     public Color Color { get; set; } = new(0.05f, 0.06f, 0.08f, 0.9f);
-    public bool AutoLayout { get; set; } = true;
+    public bool AutoLayout { get; set; }
     /// Height of the content in canvas units (from the last layout).
     public float ContentHeight { get; internal set; }
     /// The largest Scroll that still fills the list.
