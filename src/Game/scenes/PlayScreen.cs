@@ -24,6 +24,8 @@ public static class PlayScreen
         public Button MainMenu, Rebuild, Pause, MassSub, MassAdd, Settings;
         public Slider Zoom;
         public OptionsPanel.Refs Options;
+        /// The launcher "Generator"; its controls fill the bottom-right corner.
+        public SceneObject Launcher;
     }
 
     // Rectangles given by their top-left corner measured from a corner of the canvas, y downward.
@@ -94,6 +96,8 @@ public static class PlayScreen
         // Caption over the launcher's corner.
         r.ChangeAmmo = Ui.Text(r.Canvas, "BulletChangeText", "Change Ammo", CaptionSize, Anchor.BottomRight,
             FromBottomRight(0, LauncherArea.Y + 4, LauncherArea.X, 28), new Vector2(LauncherArea.X, 28));
+
+        r.Launcher = LauncherUi.Build(r.Canvas, gc.SceneObject, () => gc.pauseFlg);
 
         // On top of everything else.
         r.Options = OptionsPanel.Build(r.Canvas);

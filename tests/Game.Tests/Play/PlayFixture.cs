@@ -13,6 +13,7 @@ static class PlayFixture
     {
         var host = EngineHost.CreateHeadless();
         Brakkenfall.Engine.Input.Reset();
+        UiSystem.Reset();
         Screen.Size = (1334, 750);
         Settings.Store = new Settings(null);
         DataFolder.Path = Scratch;
