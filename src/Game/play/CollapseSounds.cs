@@ -38,6 +38,9 @@ public static class CollapseSounds
         lock (pick) return Clips[pick.Next(Clips.Count)];
     }
 
+    /// The variant for the block at an index of its building: neighbours rarely share one.
+    public static AudioClip ForBlock(int index) => Clips[(int)(((uint)index * 2654435761u >> 16) % (uint)Clips.Count)];
+
     /// Gives a block an audio source with a collapse clip.
     public static AudioSource Attach(SceneObject block) => Configure(block.AddComponent<AudioSource>());
 

@@ -30,4 +30,16 @@ public class CollapseSoundsTests
         var chosen = Enumerable.Range(0, 60).Select(_ => CollapseSounds.Attach(new SceneObject("Block")).Clip).Distinct().Count();
         Assert.True(chosen > 1);
     }
+
+    [Fact]
+    public void BuildingBlocksSoundWithTheCollapseVariants()
+    {
+        var host = PlayFixture.Host(2);
+        PlayFixture.Load(PlayScene.GameScene);
+        host.Step(2);
+        var clips = SceneManager.FindAllWithTag(Tags.Block).Select(b => b.GetComponent<AudioSource>().Clip).ToList();
+        Assert.NotEmpty(clips);
+        Assert.All(clips, c => Assert.Contains(c, CollapseSounds.Clips));
+        Assert.True(clips.Distinct().Count() > 1);
+    }
 }

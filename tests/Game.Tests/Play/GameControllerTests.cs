@@ -171,8 +171,10 @@ public class GameControllerTests
     [Fact]
     public void ScoreStepWithoutPinCounterIsSkippedAndTheRestOfTheCycleRuns()
     {
+        // A stage file played after the bowling stage keeps its stage number but has no counter.
         var host = PlayFixture.Host(23);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(PlayScene.OpenStageScene);
+        Assert.Null(SceneManager.Find("PinCounter"));
         p.Screen.Score.Content = "untouched";
         host.Step();
         p.Controller.PauseToggle();
@@ -184,16 +186,33 @@ public class GameControllerTests
     }
 
     [Theory]
-    [InlineData(23, 5, "Fallen pin 3")]
-    [InlineData(24, 1, "倒れたピン 3")]
-    [InlineData(2, 5, "")]
-    public void ScoreShowsTheFallenPinsOnBowlingStages(int stage, int language, string expected)
+    [InlineData(23, 5, "Fallen pin ")]
+    [InlineData(24, 1, "倒れたピン ")]
+    public void ScoreShowsTheFallenPinsOnBowlingStages(int stage, int language, string prefix)
     {
         var host = PlayFixture.Host(stage, language);
         var p = PlayFixture.Load(PlayScene.GameScene);
+        host.Step(20);
+        Assert.Equal(prefix + "0", p.Screen.Score.Content);
+
+        var counter = SceneManager.Find("PinCounter").GetComponent<PinCounter>();
+        foreach (var pin in counter.pin.Take(3))
+        {
+            pin.Transform.Position += new Vector3(0, -0.6f, 0);
+            pin.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        }
+        host.Step(20);
+        Assert.Equal(prefix + "3", p.Screen.Score.Content);
+    }
+
+    [Fact]
+    public void OtherStagesShowNoScore()
+    {
+        var host = PlayFixture.Host(2);
+        var p = PlayFixture.Load(PlayScene.GameScene);
         PinSet.Make(10, knocked: 3);
         host.Step(20);
-        Assert.Equal(expected, p.Screen.Score.Content);
+        Assert.Equal("", p.Screen.Score.Content);
     }
 
     [Fact]
