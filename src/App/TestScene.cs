@@ -39,9 +39,9 @@ public static class TestScene
             var centre = towers == 1 ? Vector3.Zero : new Vector3(MathF.Cos(t * MathF.Tau / towers), 0, MathF.Sin(t * MathF.Tau / towers)) * 12f;
             
             // Hollow square courses of 20 blocks round a 6 × 6 outline, each block on the one below.
-            for (int course = 0; made < blocks && course < 1000; course++)
+            for (int course = 0; made < Math.Min(blocks, (t + 1) * 500); course++)
             {
-                for (int i = 0; i < 20 && made < blocks; i++)
+                for (int i = 0; i < 20 && made < Math.Min(blocks, (t + 1) * 500); i++)
                 {
                     Vector3 p = i < 6 ? new Vector3(i - 2.5f, 0, -2.5f)
                         : i < 12 ? new Vector3(i - 8.5f, 0, 2.5f)
