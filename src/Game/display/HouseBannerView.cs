@@ -1,0 +1,24 @@
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// Turns the house banner's tips every few seconds.
+public class HouseBannerView : Behaviour
+{
+    public Text text;
+    public List<string> tips = new();
+    public float interval = 8f;
+    float time;
+
+    public void ShowNext()
+    {
+        if (text) text.Content = HouseAdService.NextTip(tips);
+        time = 0f;
+    }
+
+    protected override void Update()
+    {
+        time += Time.DeltaTime;
+        if (time >= interval) ShowNext();
+    }
+}
