@@ -1,6 +1,131 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brakkenfall.Engine;
+
 namespace Brakkenfall.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static readonly Stopwatch SinceStart = Stopwatch.StartNew();
+
+    public static int Main(string[] args)
+    {
+        var opts = Options.Parse(args, out var error);
+        if (opts == null)
+        {
+            if (error == "") { Console.WriteLine(Options.Usage); return 0; }
+            Console.Error.WriteLine("brakkenfall: " + error);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+
+        // Numbers in files and logs never follow the machine's locale.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        DebugLog.Verbose = opts.Verbose;
+        DataFolder.LogToFile = true;
+
+        try
+        {
+            GameSetup.RegisterScenes();
+            GameSetup.ApplyLaunchOptions(opts);
+            if (opts.Bench != null) return Bench.Run(opts);
+            return opts.Headless ? RunHeadless(opts) : RunWindowed(opts);
+        }
+        catch (Exception ex)
+        {
+            DebugLog.Exception(ex, "main");
+            Console.Error.WriteLine("brakkenfall: " + ex.Message);
+            return 1;
+        }
+        finally
+        {
+            Settings.Store?.Save();
+        }
+    }
+
+    internal static string StartScene(Options opts)
+    {
+        if (opts.Open != null) return "OpenStageScene";
+        if (opts.Scene != null) return opts.Scene;
+        return SceneManager.IsRegistered("TitleScene") ? "TitleScene" : GameSetup.EngineTestScene;
+    }
+
+    static bool CheckScene(string name)
+    {
+        if (SceneManager.IsRegistered(name)) return true;
+        Console.Error.WriteLine($"brakkenfall: unknown scene '{name}'. Scenes: {string.Join(", ", SceneManager.SceneNames.OrderBy(s => s))}");
+        return false;
+    }
+
+    static int RunHeadless(Options opts)
+    {
+        var scene = StartScene(opts);
+        if (!CheckScene(scene)) return 2;
+        var input = new ScriptedInput();
+        var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), input);
+        var script = LoadScript(opts, input);
+        if (script == null && opts.Script != null) return 2;
+        SceneManager.LoadSceneNow(scene);
+        int frames = opts.Frames ?? Math.Max(script?.LastFrame + 30 ?? 0, 60);
+        Hook(host, script, out var frameRef);
+        for (int f = 1; f <= frames && !host.QuitRequested; f++)
+        {
+            frameRef[0] = f;
+            script?.BeforeFrame(f);
+            host.Frame(1f / 60f);
+            script?.AfterFrame(f);
+        }
+        return script != null && script.Problems.Count > 0 ? 3 : 0;
+    }
+
+    static int RunWindowed(Options opts)
+    {
+        var scene = StartScene(opts);
+        if (!CheckScene(scene)) return 2;
+        var input = new ScriptedInput();
+        var script = LoadScript(opts, input);
+        if (script == null && opts.Script != null) return 2;
+        using var window = WindowHost.Open(input);
+        if (window == null) { Console.Error.WriteLine("brakkenfall: could not open a window (try --headless, or xvfb-run -a)"); return 1; }
+        var host = window.Host;
+        SceneManager.LoadSceneNow(scene);
+        Hook(host, script, out var frameRef);
+        if (script != null) script.Screenshot = path => host.Renderer.SaveScreenshot(path);
+        int frames = opts.Frames ?? int.MaxValue;
+        bool first = true;
+        for (int f = 1; f <= frames && !host.QuitRequested && window.Running; f++)
+        {
+            frameRef[0] = f;
+            script?.BeforeFrame(f);
+            window.Frame();
+            if (first) { first = false; DebugLog.Log($"first frame drawn after {SinceStart.Elapsed.TotalMilliseconds:0} ms"); }
+            script?.AfterFrame(f);
+        }
+        if (opts.Screenshot != null && !host.Renderer.SaveScreenshot(opts.Screenshot))
+        {
+            Console.Error.WriteLine("brakkenfall: screenshot not saved: " + opts.Screenshot);
+            return 1;
+        }
+        return script != null && script.Problems.Count > 0 ? 3 : 0;
+    }
+
+    static ScriptRunner LoadScript(Options opts, ScriptedInput input)
+    {
+        if (opts.Script == null) return null;
+        var s = ScriptRunner.FromFile(opts.Script, input);
+        if (s.Problems.Count > 0)
+        {
+            foreach (var p in s.Problems) Console.Error.WriteLine("brakkenfall: " + p);
+            return null;
+        }
+        return s;
+    }
+
+    static void Hook(EngineHost host, ScriptRunner script, out int[] frameRef)
+    {
+        var fr = new int[1];
+        frameRef = fr;
+        if (script != null) host.FrameStarted += () => script.DuringFrame(fr[0]);
+    }
 }

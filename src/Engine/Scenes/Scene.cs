@@ -16,7 +16,7 @@ public sealed class Scene
 
     /// The scene's physics world, made on first use.
     public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
-    internal bool HasPhysics => physics != null;
+    public bool HasPhysics => physics != null;
 
     internal Scene(string name) { Name = name; }
 

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Brakkenfall.Engine;
+using Brakkenfall.Game;
+
+namespace Brakkenfall.App;
+
+/// Headless benchmarks: one JSON line on stdout.
+public static class Bench
+{
+    public static int Run(Options o)
+    {
+        return o.Bench switch
+        {
+            "stand" => Simulate(o, salvo: false),
+            "collapse" => Simulate(o, salvo: true),
+            "render" => Render(o),
+            "load" => Load(o),
+            _ => 2,
+        };
+    }
+
+    static double P(List<double> xs, double q)
+    {
+        if (xs.Count == 0) return 0;
+        var s = xs.OrderBy(x => x).ToList();
+        return s[Math.Clamp((int)Math.Ceiling(q * s.Count) - 1, 0, s.Count - 1)];
+    }
+
+    static double R(double v) => Math.Round(v, 4);
+
+    static void Print(Dictionary<string, object> d) => Console.WriteLine(JsonSerializer.Serialize(d));
+
+    static (string scene, bool game) BenchScene(Options o)
+    {
+        if (o.Scene != null) return (o.Scene, true);
+        return SceneManager.IsRegistered("GameScene") ? ("GameScene", true) : (GameSetup.EngineTestScene, false);
+    }
+
+    static int Simulate(Options o, bool salvo)
+    {
+        var (sceneName, _) = BenchScene(o);
+        if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
+        float seconds = o.Seconds ?? (salvo ? 15f : 20f);
+        var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        SceneManager.LoadSceneNow(sceneName);
+        host.Step(1, Time.FixedDeltaTime); // start hooks run; building created
+
+        var tracked = new List<(SceneObject o, Vector3 start)>();
+        foreach (var tag in new[] { "block", "pin" })
+            foreach (var so in SceneManager.FindAllWithTag(tag)) tracked.Add((so, so.Transform.Position));
+        int blocks = tracked.Count(t => t.o.Tag == "block"), pins = tracked.Count - blocks;
+
+        var salvoPlan = salvo ? BenchSalvo.Plan(tracked.Select(t => t.start).ToList()) : null;
+        var stepMs = new List<double>(); var physMs = new List<double>();
+        double rss = 0, maxDrift = 0;
+        int frames = (int)MathF.Round(seconds / Time.FixedDeltaTime);
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            salvoPlan?.Fire(f * Time.FixedDeltaTime);
+            sw.Restart();
+            host.Frame(Time.FixedDeltaTime);
+            sw.Stop();
+            stepMs.Add(sw.Elapsed.TotalMilliseconds);
+            physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
+            if (f % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
+        }
+        int removed = 0;
+        foreach (var (so, start) in tracked)
+        {
+            if (so == null) { removed++; continue; }
+            maxDrift = Math.Max(maxDrift, Vector3.Distance(so.Transform.Position, start));
+        }
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = o.Bench, ["scene"] = sceneName, ["stage"] = TitleController.stageNum, ["blocks"] = blocks, ["pins"] = pins,
+            ["sim_seconds"] = seconds, ["frames"] = frames,
+            ["step_ms_p50"] = R(P(stepMs, 0.5)), ["step_ms_p99"] = R(P(stepMs, 0.99)), ["step_ms_max"] = R(stepMs.Count > 0 ? stepMs.Max() : 0),
+            ["physics_ms_p50"] = R(P(physMs, 0.5)), ["physics_ms_p99"] = R(P(physMs, 0.99)),
+            ["max_drift"] = R(maxDrift), ["removed"] = removed,
+            ["awake_end"] = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.AwakeBodyCount : 0,
+            ["draw_calls_max"] = 0, ["frame_ms_p50"] = 0, ["frame_ms_p99"] = 0,
+            ["rss_mb_max"] = Math.Round(rss, 1),
+        });
+        return 0;
+    }
+
+    static int Render(Options o)
+    {
+        int blocks = o.Blocks ?? 2000;
+        float seconds = o.Seconds ?? 5f;
+        SceneManager.Register("RenderBench", () => TestScene.Build(blocks));
+        var input = new ScriptedInput();
+        using var window = WindowHost.Open(input);
+        if (window == null) { Console.Error.WriteLine("brakkenfall: --bench render needs a window (use xvfb-run -a)"); return 1; }
+        var host = window.Host;
+        SceneManager.LoadSceneNow("RenderBench");
+        var frameMs = new List<double>(); var stepMs = new List<double>();
+        int draws = 0; double rss = 0;
+        var sw = new Stopwatch();
+        int frames = (int)(seconds * 60);
+        for (int f = 0; f < frames && window.Running; f++)
+        {
+            sw.Restart();
+            window.Frame();
+            sw.Stop();
+            if (f >= 10) frameMs.Add(sw.Elapsed.TotalMilliseconds); // skip warm-up (shader compile, first uploads)
+            draws = Math.Max(draws, host.Renderer.LastDrawCalls);
+            if (f % 30 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
+        }
+        var (w, h) = Screen.Size;
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "render", ["stage"] = 0, ["blocks"] = blocks, ["pins"] = 0, ["sim_seconds"] = seconds, ["frames"] = frames,
+            ["window"] = $"{w}x{h}",
+            ["step_ms_p50"] = 0, ["step_ms_p99"] = 0, ["step_ms_max"] = 0, ["physics_ms_p50"] = 0, ["physics_ms_p99"] = 0,
+            ["max_drift"] = 0, ["removed"] = 0, ["awake_end"] = 0,
+            ["draw_calls_max"] = draws, ["frame_ms_p50"] = R(P(frameMs, 0.5)), ["frame_ms_p99"] = R(P(frameMs, 0.99)),
+            ["rss_mb_max"] = Math.Round(rss, 1),
+        });
+        return 0;
+    }
+
+    static int Load(Options o)
+    {
+        int blocks = o.Blocks ?? 10000;
+        var (readMs, writeMs) = StageLoadBench.Run(blocks);
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "load", ["stage"] = 0, ["blocks"] = blocks, ["pins"] = 0, ["sim_seconds"] = 0, ["frames"] = 0,
+            ["read_ms"] = R(readMs), ["write_ms"] = R(writeMs),
+            ["step_ms_p50"] = 0, ["step_ms_p99"] = 0, ["step_ms_max"] = 0, ["physics_ms_p50"] = 0, ["physics_ms_p99"] = 0,
+            ["max_drift"] = 0, ["removed"] = 0, ["awake_end"] = 0, ["draw_calls_max"] = 0, ["frame_ms_p50"] = 0, ["frame_ms_p99"] = 0,
+            ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+        });
+        return 0;
+    }
+}
+
+/// The collapse benchmark's salvo. (Filled in with the weapons.)
+public sealed class BenchSalvo
+{
+    public static BenchSalvo Plan(List<Vector3> blockPositions) => new();
+    public void Fire(float t) { }
+}
+
+/// The load benchmark. (Filled in with the stage files.)
+public static class StageLoadBench
+{
+    public static (double, double) Run(int blocks) => (0, 0);
+}

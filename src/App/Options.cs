@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Brakkenfall.App;
+
+/// The command line (automation only; a player needs none of it).
+public sealed class Options
+{
+    public string Scene;
+    public int? Stage;
+    public int? Lang;
+    public string Open;
+    public bool Headless;
+    public int? Frames;
+    public string Screenshot;
+    public string Script;
+    public string Bench;
+    public float? Seconds;
+    public bool Verbose;
+    public int? Blocks;
+
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load" };
+
+    public const string Usage = """
+        Usage: Brakkenfall [options]
+          --scene NAME        start in this scene (default TitleScene)
+          --stage N           stage number 1..26 handed to the play scene
+          --lang N            language number 1..10 for this run (not stored)
+          --open FILE         play this stage file, as the title screen's Load does
+          --headless          no window; fixed frame time
+          --frames N          run N frames, then exit
+          --screenshot FILE   save the last frame as PNG (needs a window)
+          --script FILE       timed input, one action a line: FRAME ACTION ARGS
+                              (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, key NAME,
+                               button CAPTION, call OBJECT.OPERATION, shot FILE)
+          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load)
+          --seconds S         simulated seconds for --bench
+          --blocks N          block count for --bench render and load
+          --verbose           debug log to stderr
+        """;
+
+    /// Parses args; on a bad option or value returns null and sets error.
+    public static Options Parse(string[] args, out string error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int Int(string name, int min, int max)
+            {
+                var s = Next();
+                if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+                    throw new ArgumentException($"{name} must be a whole number from {min} to {max}, not '{s}'");
+                return v;
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--scene": o.Scene = Next(); break;
+                    case "--stage": o.Stage = Int("--stage", 1, 26); break;
+                    case "--lang": o.Lang = Int("--lang", 1, 10); break;
+                    case "--open": o.Open = Next(); break;
+                    case "--headless": o.Headless = true; break;
+                    case "--frames": o.Frames = Int("--frames", 1, int.MaxValue); break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--script": o.Script = Next(); break;
+                    case "--bench":
+                        o.Bench = Next();
+                        if (Array.IndexOf(BenchKinds, o.Bench) < 0)
+                            throw new ArgumentException($"--bench takes one of {string.Join(", ", BenchKinds)}, not '{o.Bench}'");
+                        break;
+                    case "--seconds":
+                        var s = Next();
+                        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0) || sec > 36000)
+                            throw new ArgumentException($"--seconds must be a positive number of seconds, not '{s}'");
+                        o.Seconds = sec;
+                        break;
+                    case "--blocks": o.Blocks = Int("--blocks", 1, 200000); break;
+                    case "--verbose": o.Verbose = true; break;
+                    case "--help": case "-h": error = ""; return null;
+                    default: throw new ArgumentException($"unknown option '{a}'");
+                }
+            }
+            catch (ArgumentException ex) { error = ex.Message; return null; }
+        }
+        if (o.Script != null && !File.Exists(o.Script)) { error = $"--script: no such file '{o.Script}'"; return null; }
+        if (o.Open != null && !File.Exists(o.Open)) { error = $"--open: no such file '{o.Open}'"; return null; }
+        if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; drop --headless (use xvfb-run -a on a server)"; return null; }
+        return o;
+    }
+}

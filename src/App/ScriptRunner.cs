@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.App;
+
+/// Timed input from a file: one action a line, "FRAME ACTION ARGS". Frames count from 1; X and Y run
+/// from 0 to 1 with the origin at the bottom-left. Unknown or broken lines are reported and skipped.
+public sealed class ScriptRunner
+{
+    readonly ScriptedInput input;
+    readonly Dictionary<int, List<Action>> before = new();
+    readonly Dictionary<int, List<Action>> during = new();
+    readonly Dictionary<int, List<Action>> after = new();
+    public int LastFrame { get; private set; }
+    public List<string> Problems { get; } = new();
+    public Func<string, bool> Screenshot { get; set; }
+
+    public ScriptRunner(ScriptedInput input) { this.input = input; }
+
+    public static ScriptRunner FromFile(string path, ScriptedInput input)
+    {
+        var r = new ScriptRunner(input);
+        int n = 0;
+        foreach (var raw in File.ReadAllLines(path))
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            try { r.Add(line); }
+            catch (Exception ex) { r.Problems.Add($"script line {n}: {ex.Message}: {line}"); }
+        }
+        return r;
+    }
+
+    static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    static Vector2 Pixel(string x, string y) => new(F(x) * Screen.Width, F(y) * Screen.Height);
+
+    void At(Dictionary<int, List<Action>> d, int frame, Action a)
+    {
+        if (!d.TryGetValue(frame, out var l)) d[frame] = l = new();
+        l.Add(a);
+        LastFrame = Math.Max(LastFrame, frame);
+    }
+
+    public void Add(string line)
+    {
+        var parts = line.Split((char[])null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) throw new FormatException("needs FRAME ACTION");
+        int frame = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        if (frame < 1) throw new FormatException("frames count from 1");
+        string act = parts[1].ToLowerInvariant();
+        string rest = parts.Length > 2 ? parts[2] : "";
+        var args = rest.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+        switch (act)
+        {
+            case "tap":
+                Need(args, 2);
+                At(before, frame, () => Press(args[0], args[1]));
+                At(before, frame + 2, Release);
+                break;
+            case "hold":
+                Need(args, 3);
+                int held = Math.Max(1, (int)MathF.Round(F(args[2]) * 60f));
+                At(before, frame, () => Press(args[0], args[1]));
+                At(before, frame + held, Release);
+                break;
+            case "drag":
+                Need(args, 4);
+                const int steps = 20;
+                At(before, frame, () => Press(args[0], args[1]));
+                for (int i = 1; i <= steps; i++)
+                {
+                    float t = i / (float)steps;
+                    At(before, frame + i, () =>
+                    {
+                        var a = Pixel(args[0], args[1]); var b = Pixel(args[2], args[3]);
+                        input.MousePosition = Vector2.Lerp(a, b, t);
+                    });
+                }
+                At(before, frame + steps + 2, Release);
+                break;
+            case "key":
+                Need(args, 1);
+                if (!Enum.TryParse<Key>(args[0], true, out var key)) throw new FormatException($"unknown key '{args[0]}'");
+                At(before, frame, () => input.PressKey(key));
+                break;
+            case "button":
+                if (rest.Length == 0) throw new FormatException("button needs a caption");
+                At(during, frame, () => ClickButton(rest.Replace("\\n", "\n")));
+                break;
+            case "call":
+                int dot = rest.LastIndexOf('.');
+                if (dot <= 0 || dot == rest.Length - 1) throw new FormatException("call needs OBJECT.OPERATION");
+                At(during, frame, () => Call(rest[..dot], rest[(dot + 1)..]));
+                break;
+            case "shot":
+                if (rest.Length == 0) throw new FormatException("shot needs a file");
+                At(after, frame, () =>
+                {
+                    if (Screenshot == null || !Screenshot(rest)) Report($"shot {rest}: no window to take it from");
+                });
+                break;
+            default:
+                throw new FormatException($"unknown action '{parts[1]}'");
+        }
+    }
+
+    static void Need(string[] args, int n)
+    {
+        if (args.Length < n) throw new FormatException($"needs {n} arguments");
+        foreach (var a in args.Take(n))
+            if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) throw new FormatException($"'{a}' is not a number");
+    }
+
+    void Press(string x, string y)
+    {
+        input.OverridePointer = true;
+        input.MousePosition = Pixel(x, y);
+        input.LeftButton = true;
+    }
+
+    void Release() => input.LeftButton = false;
+
+    void Report(string s)
+    {
+        Problems.Add(s);
+        DebugLog.Log("script: " + s);
+        Console.Error.WriteLine("script: " + s);
+    }
+
+    static string Norm(string s) => string.Join(' ', (s ?? "").Split((char[])null, StringSplitOptions.RemoveEmptyEntries)).ToLowerInvariant();
+
+    void ClickButton(string caption)
+    {
+        var want = Norm(caption);
+        foreach (var w in SceneManager.ActiveScene.Set<Widget>().Items)
+        {
+            if (w is Button b && b.Visible && b.Interactable && Norm(b.Label?.Content) == want)
+            {
+                b.Click();
+                return;
+            }
+        }
+        Report($"button '{caption}': no visible button with that caption");
+    }
+
+    void Call(string objectName, string operation)
+    {
+        var scene = SceneManager.ActiveScene;
+        var obj = scene.FindByName(objectName) ?? scene.Objects.FirstOrDefault(o => o.IsAlive && o.Name == objectName);
+        if (obj == null) { Report($"call: no object named '{objectName}'"); return; }
+        foreach (var c in obj.Components)
+        {
+            var m = c.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+            if (m == null) continue;
+            try { m.Invoke(c, null); }
+            catch (TargetInvocationException ex) { Report($"call {objectName}.{operation} failed: {ex.InnerException?.Message}"); }
+            return;
+        }
+        Report($"call: '{objectName}' has no operation '{operation}'");
+    }
+
+    static void Run(Dictionary<int, List<Action>> d, int frame)
+    {
+        if (d.TryGetValue(frame, out var l)) foreach (var a in l) a();
+    }
+
+    /// Before the frame's input is sampled.
+    public void BeforeFrame(int frame) => Run(before, frame);
+    /// Inside the frame, after input sampling (button presses, operations).
+    public void DuringFrame(int frame) => Run(during, frame);
+    /// After the frame is drawn (screenshots).
+    public void AfterFrame(int frame) => Run(after, frame);
+}
