@@ -15,6 +15,7 @@ sealed class FrontendFixture : IDisposable
         StorePath = Path.Combine(Path.GetTempPath(), "bk-frontend-" + Guid.NewGuid().ToString("N") + ".txt");
         Settings.Store = new Settings(StorePath);
         SystemLanguage.Override = systemLanguage;
+        Launch.LanguageOverride = null;
         Ads.Service = new HouseAdService();
         Ads.IsOnline = () => true;
         AudioSystem.SetFloat("SfxVolume", 0f);

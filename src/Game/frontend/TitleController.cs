@@ -57,7 +57,8 @@ public partial class TitleController : Behaviour
         if (LowModelToggle) LowModelToggle.SetIsOnWithoutNotify(store.GetInt("LowModelFlg", 0) == 1);
         if (CollapseSoundToggle) CollapseSoundToggle.SetIsOnWithoutNotify(store.GetInt("CollapseSoundFlg", 0) == 1);
 
-        languageNum = store.GetInt("languageNum", DefaultLanguage(SystemLanguage.Name));
+        // A language forced for this run (command line) is neither read from nor written to the store.
+        languageNum = Launch.LanguageOverride ?? store.GetInt("languageNum", DefaultLanguage(SystemLanguage.Name));
         if (languageNum >= 1 && languageNum <= 10) ApplyLanguage(languageNum);
     }
 
@@ -181,7 +182,7 @@ public partial class TitleController : Behaviour
     {
         languageNum++;
         if (languageNum > 10 || languageNum < 1) languageNum = 1;
-        Settings.Default.SetInt("languageNum", languageNum);
+        StoreLanguage();
         MyLoadScene();
     }
 
@@ -189,8 +190,14 @@ public partial class TitleController : Behaviour
     {
         languageNum--;
         if (languageNum <= 0 || languageNum > 10) languageNum = 10;
-        Settings.Default.SetInt("languageNum", languageNum);
+        StoreLanguage();
         MyLoadScene();
+    }
+
+    void StoreLanguage()
+    {
+        if (Launch.LanguageOverride.HasValue) Launch.LanguageOverride = languageNum;
+        else Settings.Default.SetInt("languageNum", languageNum);
     }
 
     public void OnCollapseSoundToggle()

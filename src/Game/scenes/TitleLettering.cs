@@ -24,8 +24,8 @@ public static class TitleLettering
     static readonly string[] names = { "JP", "CN1", "CN2", "KR", "GB", "ES", "FR", "DE", "IT", "RU" };
 
     /// Where the lettering stands, and the largest size it may take.
-    public static readonly Vector3 Centre = new(0f, 8.2f, 0f);
-    public const float MaxWidth = 26f, MaxLineHeight = 5f, LineGap = 0.6f, Depth = 0.5f;
+    public static readonly Vector3 Centre = new(0f, 8.7f, 0f);
+    public const float MaxWidth = 26f, MaxLineHeight = 5f, MaxHeight = 6.4f, LineGap = 0.5f, Depth = 0.5f;
     const byte Filled = 128;
 
     public static Template[] CreateTemplates()
@@ -58,7 +58,8 @@ public static class TitleLettering
 
         // One cell size for all lines, as large as the limits allow.
         int widest = masks.Max(m => m.Width), tallest = masks.Max(m => m.Height);
-        float cell = MathF.Min(MaxWidth / widest, MaxLineHeight / tallest);
+        int rows = masks.Sum(m => m.Height);
+        float cell = MathF.Min(MathF.Min(MaxWidth / widest, MaxLineHeight / tallest), (MaxHeight - (masks.Length - 1) * LineGap) / rows);
         float total = masks.Sum(m => m.Height) * cell + (masks.Length - 1) * LineGap;
         float top = total / 2f;
         var size = new Vector3(cell * 0.96f, cell * 0.96f, Depth);
@@ -80,7 +81,7 @@ public static class TitleLettering
                     piece.Transform.LocalScale = size;
                     piece.AddComponent<BoxCollider>();
                     var body = piece.AddComponent<Rigidbody>();
-                    body.Mass = 0.3f;
+                    body.Mass = 1f;
                     body.IsKinematic = true;
                     float j = (float)(rng.NextDouble() * 0.08 - 0.04);
                     var c = new Color(Math.Clamp(rowColor.R + j, 0, 1), Math.Clamp(rowColor.G + j, 0, 1), Math.Clamp(rowColor.B + j * 0.5f, 0, 1));

@@ -9,7 +9,7 @@ public static partial class TitleScene
 {
     public const string Name = "TitleScene";
 
-    public static readonly Vector3 CameraPosition = new(0f, 5.6f, -20f);
+    public static readonly Vector3 CameraPosition = new(0f, 5.4f, -16.5f);
     public static readonly Vector3 CameraLookAt = new(0f, 5.2f, 0f);
 
     public static void Register() => SceneManager.Register(Name, Build);
@@ -46,7 +46,7 @@ public static partial class TitleScene
         var catcher = new SceneObject("TitleCatcher");
         catcher.AddComponent<TitlePieceCatcher>();
 
-        var points = new[] { new Vector3(-8.5f, 7.6f, -1.2f), new Vector3(0f, 7.2f, -1.2f), new Vector3(8.5f, 7.6f, -1.2f) }
+        var points = new[] { new Vector3(-8.5f, 8.1f, -1.2f), new Vector3(0f, 7.7f, -1.2f), new Vector3(8.5f, 8.1f, -1.2f) }
             .Select((p, i) =>
             {
                 var o = new SceneObject("ExplosionPoint" + (i + 1));
@@ -92,21 +92,21 @@ public static partial class TitleScene
         }).ToArray();
 
         // Building chooser.
-        Ui.Button(canvas, "LeftButton", "◀", 30, Anchor.Center, new Vector2(-300, -30), new Vector2(64, 64), tc.OnLeftButton);
-        Ui.Button(canvas, "RightButton", "▶", 30, Anchor.Center, new Vector2(300, -30), new Vector2(64, 64), tc.OnRightButton);
+        Ui.Button(canvas, "LeftButton", "◀", 30, Anchor.Center, new Vector2(-300, -45), new Vector2(64, 64), tc.OnLeftButton);
+        Ui.Button(canvas, "RightButton", "▶", 30, Anchor.Center, new Vector2(300, -45), new Vector2(64, 64), tc.OnRightButton);
         string[] english =
         {
             "1 Cylindrical type", "2 Square prism type", "3 building", "4 Vertical building", "5 Octagonal building",
             "6 Card tower", "7 Pole tower", "8 Quadrangular pyramid", "9 Parallel crosses", "10 Tower gate", "11 Gate",
             "12 Bowling", "13 Spiral staircase",
         };
-        var namePlate = Ui.Panel(canvas, "SceneNamePlate", Anchor.Center, new Vector2(0, -30), new Vector2(500, 72),
+        var namePlate = Ui.Panel(canvas, "SceneNamePlate", Anchor.Center, new Vector2(0, -45), new Vector2(500, 72),
             new Color(0.05f, 0.06f, 0.09f, 0.6f));
         tc.SceneNames = english.Select((s, i) =>
             Ui.Text(namePlate, "SceneName" + (i + 1), s, 30, Anchor.Center, Vector2.Zero, new Vector2(490, 70))).ToArray();
 
-        tc.LowModelToggle = Ui.Toggle(canvas, "LowModelToggle", "", 22, Anchor.Center, new Vector2(-130, -100), new Vector2(34, 34), false);
-        tc.lowSpecModelText = Ui.Text(canvas, "lowSpecModelText", "Low Spec Model", 22, Anchor.Center, new Vector2(40, -100),
+        tc.LowModelToggle = Ui.Toggle(canvas, "LowModelToggle", "", 22, Anchor.Center, new Vector2(-130, -112), new Vector2(34, 34), false);
+        tc.lowSpecModelText = Ui.Text(canvas, "lowSpecModelText", "Low Spec Model", 22, Anchor.Center, new Vector2(40, -112),
             new Vector2(300, 40), TextAlign.Left);
 
         var play = Ui.Button(canvas, "StartButton", "Play", 44, Anchor.Center, new Vector2(0, -190), new Vector2(300, 92), tc.OnStartButton);
