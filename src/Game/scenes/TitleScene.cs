@@ -92,8 +92,8 @@ public static partial class TitleScene
         }).ToArray();
 
         // Building chooser.
-        Ui.Button(canvas, "LeftButton", "◀", 30, Anchor.Center, new Vector2(-300, -45), new Vector2(64, 64), tc.OnLeftButton);
-        Ui.Button(canvas, "RightButton", "▶", 30, Anchor.Center, new Vector2(300, -45), new Vector2(64, 64), tc.OnRightButton);
+        Ui.Button(canvas, "LeftButton", "<", 36, Anchor.Center, new Vector2(-300, -45), new Vector2(64, 64), tc.OnLeftButton);
+        Ui.Button(canvas, "RightButton", ">", 36, Anchor.Center, new Vector2(300, -45), new Vector2(64, 64), tc.OnRightButton);
         string[] english =
         {
             "1 Cylindrical type", "2 Square prism type", "3 building", "4 Vertical building", "5 Octagonal building",
