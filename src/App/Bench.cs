@@ -126,7 +126,7 @@ public static class Bench
     static int Load(Options o)
     {
         int blocks = o.Blocks ?? 10000;
-        var (readMs, writeMs) = StageLoadBench.Run(blocks);
+        var (readMs, writeMs) = StageFileBench.Run(blocks);
         Print(new Dictionary<string, object>
         {
             ["kind"] = "load", ["stage"] = 0, ["blocks"] = blocks, ["pins"] = 0, ["sim_seconds"] = 0, ["frames"] = 0,
@@ -146,8 +146,3 @@ public sealed class BenchSalvo
     public void Fire(float t) { }
 }
 
-/// The load benchmark. (Filled in with the stage files.)
-public static class StageLoadBench
-{
-    public static (double, double) Run(int blocks) => (0, 0);
-}

@@ -178,4 +178,21 @@ public class TitleScreenTests
         Assert.Equal(1, tc.SceneNum);
         Assert.True(tc.SceneNames[0].SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void LoadOpensTheDialogWithoutBannerAndAChosenFileIsPlayed()
+    {
+        using var f = new FrontendFixture();
+        FrontendFixture.RegisterEmpty("OpenStageScene");
+        var tc = f.LoadTitle();
+        var banner = (HouseBanner)SceneManager.Find("AdMobObj").GetComponent<AdMob>().bannerView;
+        SceneManager.Find("LoadButton").GetComponent<Button>().Click();
+        Assert.NotNull(tc.SceneObject.Find("FileBrowser"));
+        Assert.Null(banner.View);
+
+        tc.GetComponent<FileBrowserCaller>().LoadFileUsingPath("/tmp/some stage.csv");
+        f.Host.Step();
+        Assert.Equal("/tmp/some stage.csv", TitleController.GetLoadDataPath());
+        Assert.Equal("OpenStageScene", SceneManager.ActiveSceneName);
+    }
 }

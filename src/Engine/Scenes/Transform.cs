@@ -135,7 +135,7 @@ public sealed class Transform
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) return; // never parent under our own descendant
         Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         parent?.children.Add(this);
         if (worldPositionStays)
@@ -151,6 +151,13 @@ public sealed class Transform
         }
         Changed(true);
         SceneObject.OnParentChanged();
+    }
+
+    // From the end: the child that moves is most often one just added (a stage being read).
+    void RemoveChild(Transform child)
+    {
+        int i = children.LastIndexOf(child);
+        if (i >= 0) children.RemoveAt(i);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -10,4 +10,8 @@ public class BuildController : Behaviour
     public static bool colorPickerFlg;
     public virtual void DeleteAndLoad() { }
     public virtual void AllPanelOff() { }
+    // Called by the stage-file reader (load-into-group mode) and the file dialog bridge.
+    public virtual void WireFrameOff() { }
+    public virtual void LoadObjToClickObj() { }
+    public virtual void NewStage() { }
 }

@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Text;
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+public partial class HandleData
+{
+    public const string ObjectHeader =
+        "Object Type,Position X,Position Y,Position Z,Rotation X,Rotation Y,Rotation Z,Scale X,Scale Y,Scale Z," +
+        "Color Red,Color Green,Color Blue,Group Num";
+
+    const string Empty7 = ",empty,empty,empty,empty,empty,empty,empty";
+    static readonly UTF8Encoding Utf8 = new(false);
+
+    /// Writes the current stage to the autosave file.
+    public void DataWriter() => DataWriter(AutoSavePath);
+
+    /// The save dialog's entry: adds ".csv" unless the path already ends in exactly ".csv".
+    public void DataWriter(string path, string saveText)
+    {
+        path ??= "";
+        DebugLog.Log("string=" + path);
+        var final = WithCsvExtension(path);
+        DebugLog.Log("最後4文字=" + final.Substring(Math.Max(0, final.Length - 4)));
+        DebugLog.Log("ファイル名=" + final);
+        DataWriter(final);
+    }
+
+    /// The ".csv" rule of the save entry (case-sensitive: "Tower.CSV" becomes "Tower.CSV.csv").
+    public static string WithCsvExtension(string path) =>
+        path.EndsWith(".csv", StringComparison.Ordinal) ? path : path + ".csv";
+
+    /// Writes the stage file at path, replacing any file there. The file is written to a temporary
+    /// file and renamed over the old one, so a failed write leaves the old file as it was.
+    public void DataWriter(string path)
+    {
+        if (string.IsNullOrEmpty(path)) { DebugLog.Log("stage file not written: no path"); return; }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, Encode(StageText()));
+        }
+        catch (Exception ex)
+        {
+            DebugLog.Log("stage file not written: " + path + ": " + ex.Message);
+        }
+    }
+
+    /// UTF-8 with a byte-order mark.
+    static byte[] Encode(string text)
+    {
+        var bytes = new byte[3 + Utf8.GetByteCount(text)];
+        bytes[0] = 0xEF; bytes[1] = 0xBB; bytes[2] = 0xBF;
+        Utf8.GetBytes(text, 0, text.Length, bytes, 3);
+        return bytes;
+    }
+
+    /// The stage as file text. Takes the edit group's members, and the loaded group's blocks, out
+    /// of their groups (their world placement kept); the group numbers written restore them on reading.
+    internal string StageText()
+    {
+        var pins = SceneManager.FindAllWithTag(Tags.Pin);
+        var blocks = SceneManager.FindAllWithTag(Tags.Block);
+        var sb = new StringBuilder(1024 + 80 * (pins.Length + blocks.Length));
+        sb.Append("Brakkenfall\n");
+        sb.Append("Data Version\n");
+        sb.Append("1\n");
+        sb.Append("Stage Title,Author,Comment\n");
+        sb.Append("test,test,test\n");
+        sb.Append(" \n");
+        sb.Append("Camera distance,Camera height,Ground Size X,Ground Size Z\n");
+        Num(sb, GetCameraDistance()).Append(',');
+        Num(sb, cameraTargetObj != null ? cameraTargetObj.Transform.Position.Y : 0f).Append(',');
+        var ground = groundObj != null ? groundObj.Transform.LocalScale : Vector3.Zero;
+        Num(sb, ground.X).Append(',');
+        Num(sb, ground.Z).Append('\n');
+        sb.Append(" \n");
+        sb.Append(ObjectHeader).Append('\n');
+        GroupRow(sb, "Group1", groupObj);
+        GroupRow(sb, "LoadObj", loadObj);
+        foreach (var p in pins) ObjectRow(sb, p, "pin", outOfLoadedGroup: false);
+        foreach (var b in blocks) ObjectRow(sb, b, "block", outOfLoadedGroup: true);
+        return sb.ToString();
+    }
+
+    static StringBuilder Num(StringBuilder sb, float v)
+    {
+        StageNumbers.Append(sb, v);
+        return sb;
+    }
+
+    static void Vec(StringBuilder sb, Vector3 v)
+    {
+        sb.Append(',');
+        Num(sb, v.X).Append(',');
+        Num(sb, v.Y).Append(',');
+        Num(sb, v.Z);
+    }
+
+    static void GroupRow(StringBuilder sb, string name, SceneObject group)
+    {
+        sb.Append(name);
+        if (group != null)
+        {
+            Vec(sb, group.Transform.Position);
+            Vec(sb, group.Transform.LocalEulerAngles);
+        }
+        else sb.Append(",0,0,0,0,0,0");
+        sb.Append(Empty7).Append('\n');
+    }
+
+    void ObjectRow(StringBuilder sb, SceneObject o, string type, bool outOfLoadedGroup)
+    {
+        var t = o.Transform;
+        var parentName = t.Parent?.SceneObject.Name;
+        char group = parentName switch { "PlayerObj" => '0', "GroupObj" => '1', "LoadObj" => '2', _ => '3' };
+        var root = playerObj != null ? playerObj.Transform : null;
+        if (parentName == "GroupObj" || (outOfLoadedGroup && parentName == "LoadObj")) t.SetParent(root, true);
+
+        // The reader places every object under the stage root first, so rotation and scale are
+        // written relative to it, also for an object left under another parent (a pin of the
+        // loaded group), whose local values would come back wrong in a turned group.
+        Quaternion rotation;
+        Vector3 scale;
+        if (t.Parent == root)
+        {
+            rotation = t.LocalRotation;
+            scale = t.LocalScale;
+        }
+        else
+        {
+            rotation = root != null ? Quaternion.Inverse(root.Rotation) * t.Rotation : t.Rotation;
+            scale = t.LossyScale;
+            if (root != null)
+            {
+                var rs = root.LossyScale;
+                scale = new Vector3(Div(scale.X, rs.X), Div(scale.Y, rs.Y), Div(scale.Z, rs.Z));
+            }
+        }
+
+        var renderer = o.GetComponent<MeshRenderer>();
+        var c = renderer?.Material != null ? renderer.Material.Color : Color.White;
+
+        sb.Append(type);
+        Vec(sb, t.Position);
+        Vec(sb, EulerAngles.FromQuaternion(rotation));
+        Vec(sb, scale);
+        Vec(sb, new Vector3(c.R * 255f, c.G * 255f, c.B * 255f));
+        sb.Append(',').Append(group).Append('\n');
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}
