@@ -11,6 +11,23 @@ public static class GameSetup
     public static void RegisterScenes()
     {
         SceneManager.Register(EngineTestScene, () => TestScene.Build(500));
+        // Han characters look different in each CJK language: follow the language on every scene load.
+        SceneManager.Loaded += _ => Fonts.CjkPreference = CjkFor(TitleController.languageNum);
+    }
+
+    static CjkStyle CjkFor(int language) => language switch
+    {
+        2 => CjkStyle.TraditionalChinese,
+        3 => CjkStyle.SimplifiedChinese,
+        4 => CjkStyle.Korean,
+        _ => CjkStyle.Japanese,
+    };
+
+    /// The glyph atlas starts with every text of every table.
+    public static void PreloadFonts()
+    {
+        Fonts.Initialize();
+        Fonts.Preload(TextTable.AllTablesTexts());
     }
 
     public static void ApplyLaunchOptions(Options o)

@@ -89,6 +89,7 @@ public static class Program
         using var window = WindowHost.Open(input);
         if (window == null) { Console.Error.WriteLine("brakkenfall: could not open a window (try --headless, or xvfb-run -a)"); return 1; }
         var host = window.Host;
+        GameSetup.PreloadFonts();
         SceneManager.LoadSceneNow(scene);
         Hook(host, script, out var frameRef);
         if (script != null) script.Screenshot = path => host.Renderer.SaveScreenshot(path);

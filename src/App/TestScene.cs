@@ -22,13 +22,13 @@ public static class TestScene
         light.Intensity = 1.05f;
 
         var target = new SceneObject("CameraTarget");
-        target.Transform.Position = new Vector3(0, 6, 0);
+        target.Transform.Position = new Vector3(0, blocks > 600 ? 8 : 11, 0);
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.TargetSize = (1334, 750);
         var orbit = cam.AddComponent<TestOrbit>();
         orbit.target = target.Transform;
-        orbit.distance = blocks > 600 ? 46 : 30;
+        orbit.distance = blocks > 600 ? 58 : 42;
 
         var rng = new Random(1);
         var palette = new[] { new Color(0.72f, 0.36f, 0.26f), new Color(0.80f, 0.68f, 0.48f), new Color(0.55f, 0.58f, 0.62f), new Color(0.36f, 0.52f, 0.70f) };
@@ -37,26 +37,22 @@ public static class TestScene
         for (int t = 0; t < towers && made < blocks; t++)
         {
             var centre = towers == 1 ? Vector3.Zero : new Vector3(MathF.Cos(t * MathF.Tau / towers), 0, MathF.Sin(t * MathF.Tau / towers)) * 12f;
-            var baseColor = palette[t % palette.Length];
-            // Hollow square courses of 20 blocks, each course turned by half a block.
+            
+            // Hollow square courses of 20 blocks round a 6 × 6 outline, each block on the one below.
             for (int course = 0; made < blocks && course < 1000; course++)
             {
                 for (int i = 0; i < 20 && made < blocks; i++)
                 {
-                    int side = i / 5, k = i % 5;
-                    float off = course % 2 == 0 ? -2f : -3f;
-                    Vector3 p = side switch
-                    {
-                        0 => new Vector3(off + k, 0, -3),
-                        1 => new Vector3(3, 0, off + k),
-                        2 => new Vector3(-off - k, 0, 3),
-                        _ => new Vector3(-3, 0, -off - k),
-                    };
-                    p.Y = 0.5f + course * 1.002f;
+                    Vector3 p = i < 6 ? new Vector3(i - 2.5f, 0, -2.5f)
+                        : i < 12 ? new Vector3(i - 8.5f, 0, 2.5f)
+                        : i < 16 ? new Vector3(-2.5f, 0, i - 13.5f)
+                        : new Vector3(2.5f, 0, i - 17.5f);
+                    p.Y = 0.501f + course * 1.002f;
                     var b = new SceneObject("Block") { Tag = "block" };
                     b.Transform.Position = centre + p;
                     b.AddComponent<BoxCollider>();
                     b.AddComponent<Rigidbody>();
+                    var baseColor = palette[(t + course / 5) % palette.Length];
                     float v = 0.88f + 0.24f * (float)rng.NextDouble();
                     b.AddComponent<MeshRenderer>().Material = new Material(new Color(baseColor.R * v, baseColor.G * v, baseColor.B * v));
                     made++;

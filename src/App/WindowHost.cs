@@ -2,12 +2,61 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.App;
 
-/// The native window around an engine host. (Filled in with the raylib backend.)
+/// The native window around an engine host: the raylib renderer, the device input under the
+/// scripted input, and the audio device (silent when there is none).
 public sealed class WindowHost : IDisposable
 {
-    public EngineHost Host { get; private set; }
-    public bool Running => false;
-    public static WindowHost Open(ScriptedInput input) => null;
-    public void Frame() { }
-    public void Dispose() { }
+    readonly RaylibWindow window;
+    readonly RaylibAudioBackend audio;
+    public EngineHost Host { get; }
+    public bool Running { get; private set; } = true;
+
+    WindowHost(RaylibWindow window, RaylibAudioBackend audio, ScriptedInput input)
+    {
+        this.window = window;
+        this.audio = audio;
+        input.Device = window.Input;
+        Host = new EngineHost(false, window.Renderer, (IAudioBackend)audio ?? new NullAudioBackend(), input);
+    }
+
+    public static WindowHost Open(ScriptedInput input)
+    {
+        try
+        {
+            var w = new RaylibWindow();
+            RaylibAudioBackend a = null;
+            if (SoundDeviceLikely())
+                try { a = new RaylibAudioBackend(); } catch (Exception ex) { DebugLog.Log("no audio: " + ex.Message); }
+            else DebugLog.Log("no sound device: the game runs silent");
+            return new WindowHost(w, a, input);
+        }
+        catch (Exception ex)
+        {
+            DebugLog.Log("window: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// On Linux a machine with no sound card and no sound server (a CI box) would only get a page of
+    /// ALSA complaints from opening the device.
+    static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any(f => f.Contains("pcm"))) return true;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        return run != null && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
+    }
+
+    public void Frame()
+    {
+        if (!Running) return;
+        Running = window.RunFrame(Host);
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        window.Dispose();
+    }
 }

@@ -43,6 +43,9 @@ public static class Input
     /// Marks a key as consumed (for example by a focused text field) so game code does not see it.
     public static void ConsumeKey(Key k) { snap.KeysPressed.Remove(k); }
 
+    /// Marks this frame's wheel as used (a list under the pointer scrolled with it).
+    public static void ConsumeWheel() { snap.Wheel = 0f; }
+
     internal static void Sample(float dt)
     {
         snap.ClearEdges();

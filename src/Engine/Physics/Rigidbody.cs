@@ -1,24 +1,225 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Brakkenfall.Engine;
 
-/// STUB — a dynamic or kinematic body; the object's colliders form its shape.
+/// A dynamic or kinematic body. Its shape is made of the colliders on its object and on descendants
+/// that carry no Rigidbody of their own. The body sits at its object's world placement: the physics
+/// writes poses back after each step, and moving the object by code moves (teleports) the body.
 public sealed class Rigidbody : Component
 {
-    public float Mass { get; set; } = 1f;
-    public bool IsKinematic { get; set; }
-    public bool UseGravity { get; set; } = true;
-    /// Linear damping per second (0 = none).
-    public float Drag { get; set; }
-    public float AngularDrag { get; set; } = 0.05f;
-    /// Continuous collision detection for fast, small bodies.
-    public bool Continuous { get; set; }
-    public Vector3 Velocity { get; set; }
-    public Vector3 AngularVelocity { get; set; }
-    public bool IsSleeping => false;
-    public void Sleep() { }
-    public void WakeUp() { }
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) { }
-    public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force) { }
+    float mass = 1f, drag, angularDrag = 0.05f;
+    bool isKinematic, useGravity = true, continuous;
+    Vector3 velocity, angularVelocity;
+
+    /// The world's record of this body (null until the next step builds it).
+    internal PhysicsBody body;
+    // Continuous forces and accelerations gathered since the last step.
+    internal Vector3 pendingForce, pendingAcceleration;
+    internal bool hasPendingForce;
+    // Sleep() or WakeUp() not yet taken up by a step.
+    internal bool sleepRequested, wakeRequested;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            value = float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
+            if (mass == value) return;
+            mass = value;
+            body?.ApplyMass();
+        }
+    }
+
+    /// Held in place and not simulated, but solid: it pushes dynamic bodies, and moving its object by code moves it.
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            body?.ApplyMotionType();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { useGravity = value; if (body != null) body.Body.AffectedByGravity = value; }
+    }
+
+    /// Linear damping per second (0 = none): velocity falls by the factor e^(−Drag·t).
+    public float Drag
+    {
+        get => drag;
+        set { drag = float.IsFinite(value) ? Math.Max(0f, value) : 0f; body?.ApplyDamping(); }
+    }
+
+    /// Angular damping per second, as Drag.
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { angularDrag = float.IsFinite(value) ? Math.Max(0f, value) : 0f; body?.ApplyDamping(); }
+    }
+
+    /// Always use swept (continuous) collision. Small fast bodies get it on their own anyway.
+    public bool Continuous
+    {
+        get => continuous;
+        set { continuous = value; body?.UpdateCcd(); }
+    }
+
+    /// Linear velocity in world units per second.
+    public Vector3 Velocity
+    {
+        get => body != null ? body.Body.Velocity.ToV() : velocity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) return;
+            velocity = value;
+            if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
+            body.Body.Velocity = value.ToJ();
+            if (value != Vector3.Zero) RequestWake();
+        }
+    }
+
+    /// Angular velocity in radians per second about world axes (the sense of Quaternion.CreateFromAxisAngle).
+    public Vector3 AngularVelocity
+    {
+        get => body != null ? body.Body.AngularVelocity.ToV() : angularVelocity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) return;
+            angularVelocity = value;
+            if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
+            body.Body.AngularVelocity = value.ToJ();
+            if (value != Vector3.Zero) RequestWake();
+        }
+    }
+
+    /// Asleep: not simulated until something touches it, a force reaches it or WakeUp() is called.
+    public bool IsSleeping
+    {
+        get
+        {
+            if (sleepRequested) return true;
+            if (body == null || wakeRequested) return false;
+            return !body.Body.IsActive;
+        }
+    }
+
+    /// Stops the body at once (its velocities and gathered forces are dropped) and puts it to sleep at
+    /// the next step. Sleep works on the body's island: bodies resting on one another sleep together,
+    /// so call it on every body that should stop (after reading their velocities) before the step.
+    public void Sleep()
+    {
+        wakeRequested = false;
+        ClearPendingForces();
+        velocity = angularVelocity = Vector3.Zero;
+        if (body != null && body.Body.MotionType != MotionType.Dynamic) return;
+        if (!sleepRequested) SceneObject.Scene.Physics.QueueSleep(this);
+        sleepRequested = true;
+        if (body == null) return;
+        body.Body.Velocity = default;
+        body.Body.AngularVelocity = default;
+    }
+
+    public void WakeUp()
+    {
+        sleepRequested = false;
+        if (body == null) return;
+        RequestWake();
+    }
+
+    /// Adds a force; see ForceMode. Continuous modes are gathered and applied in the next fixed step.
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!JitterMath.IsFinite(force) || force == Vector3.Zero || !IsAlive) return;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                pendingForce += force;
+                MarkPendingForce();
+                break;
+            case ForceMode.Acceleration:
+                pendingAcceleration += force;
+                MarkPendingForce();
+                break;
+            case ForceMode.Impulse:
+                ChangeVelocity(force / mass);
+                break;
+            case ForceMode.VelocityChange:
+                ChangeVelocity(force);
+                break;
+        }
+    }
+
+    /// Pushes the body away from an explosion at center. The push falls off linearly to nothing at
+    /// radius (measured to the body's position; radius ≤ 0 means no limit). upwardsModifier moves the
+    /// apparent centre that far down, so bodies are lifted as well as thrown outwards.
+    public void AddExplosionForce(float force, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (!float.IsFinite(force) || !JitterMath.IsFinite(center)) return;
+        var pos = Position;
+        float distance = Vector3.Distance(pos, center);
+        float falloff = 1f;
+        if (radius > 0f)
+        {
+            if (distance >= radius) return;
+            falloff = 1f - distance / radius;
+        }
+        var from = center - new Vector3(0, float.IsFinite(upwardsModifier) ? upwardsModifier : 0f, 0);
+        var dir = pos - from;
+        dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : Vector3.UnitY;
+        AddForce(dir * (force * falloff), mode);
+    }
+
     public Vector3 Position => Transform.Position;
+    public Quaternion Rotation => Transform.Rotation;
+
+    void MarkPendingForce()
+    {
+        if (hasPendingForce) return;
+        hasPendingForce = true;
+        SceneObject.Scene.Physics.QueueForce(this);
+    }
+
+    internal void ClearPendingForces()
+    {
+        pendingForce = pendingAcceleration = Vector3.Zero;
+    }
+
+    void ChangeVelocity(Vector3 dv)
+    {
+        if (isKinematic) return;
+        velocity += dv;
+        if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
+        body.Body.Velocity += dv.ToJ();
+        RequestWake();
+    }
+
+    internal void RequestWake()
+    {
+        if (body == null || body.Body.MotionType == MotionType.Static) return;
+        sleepRequested = false;
+        if (body.Body.IsActive || wakeRequested) return;
+        wakeRequested = true;
+        body.Body.SetActivationState(true);
+        SceneObject.Scene.Physics.QueueWake(this);
+    }
+
+    /// Velocities kept while the object has no body (inactive, or not built yet).
+    internal (Vector3 linear, Vector3 angular) StoredVelocities => (velocity, angularVelocity);
+
+    internal void StoreVelocities(Vector3 linear, Vector3 angular)
+    {
+        velocity = linear;
+        angularVelocity = angular;
+    }
+
+    protected internal override void OnAttached() => SceneObject.Scene.Physics.RigidbodyChanged(this);
+    protected internal override void OnDetached() => SceneObject.Scene.Physics.RigidbodyDetached(this);
+    protected internal override void OnActiveChanged(bool active) => SceneObject.Scene.Physics.MarkDirty(SceneObject);
 }

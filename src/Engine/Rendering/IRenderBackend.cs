@@ -10,19 +10,35 @@ public interface IRenderBackend
     bool SaveScreenshot(string path);
 }
 
-/// No window: counts what it was asked to draw.
+/// No window: gathers the frame as the raylib backend would and counts its draw calls.
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
+    readonly RenderQueue queue = new();
+    readonly CountingUiPainter painter = new();
+
     public int Frames { get; private set; }
     public int LastDrawCalls { get; private set; }
     public int LastRenderers { get; private set; }
+    /// Particles drawn in the last frame.
+    public int LastParticles { get; private set; }
+    /// Runs the interface's drawing hook against a counting painter (on by default).
+    public bool DrawInterface { get; set; } = true;
+
     public void RenderFrame(Scene scene)
     {
         Frames++;
-        int n = 0;
-        foreach (var r in scene.Set<MeshRenderer>().Items) if (r.IsAlive && r.Enabled) n++;
-        LastRenderers = n;
-        LastDrawCalls = 0;
+        queue.Collect(scene, sort: false);
+        LastRenderers = queue.Renderers;
+        LastParticles = queue.Particles;
+        int calls = queue.DrawCalls();
+        if (DrawInterface)
+        {
+            painter.BeginFrame();
+            UiRenderer.Draw(scene, painter);
+            calls += painter.DrawCalls;
+        }
+        LastDrawCalls = calls;
     }
+
     public bool SaveScreenshot(string path) => false;
 }

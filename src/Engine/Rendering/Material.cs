@@ -14,10 +14,12 @@ public sealed class Material
     public float EdgeStrength { get; set; } = 0.35f;
     public bool Unlit { get; set; }
     public bool Transparent { get; set; }
+    /// Line meshes with this set are drawn over everything (not hidden behind blocks).
+    public bool DrawOnTop { get; set; }
 
     public Material() { colors["_Color"] = Color.White; colors[EmissionColor] = Color.Black; }
     public Material(Color color) : this() { Color = color; }
-    public Material(Material other) { foreach (var kv in other.colors) colors[kv.Key] = kv.Value; EdgeStrength = other.EdgeStrength; Unlit = other.Unlit; Transparent = other.Transparent; }
+    public Material(Material other) { foreach (var kv in other.colors) colors[kv.Key] = kv.Value; EdgeStrength = other.EdgeStrength; Unlit = other.Unlit; Transparent = other.Transparent; DrawOnTop = other.DrawOnTop; }
 
     public void SetColor(string name, Color value) { colors[name] = value; Version++; }
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Black;

@@ -66,6 +66,7 @@ public sealed class EngineHost
         SceneManager.ApplyPendingLoad();
 
         // 7. Render the 3D view, then the interface.
+        ParticleSystem.UpdateAll(SceneManager.ActiveScene, dt);
         AudioSystem.Update(dt);
         Renderer.RenderFrame(SceneManager.ActiveScene);
         FrameEnded?.Invoke();

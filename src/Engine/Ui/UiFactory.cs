@@ -67,7 +67,8 @@ public static class Ui
     {
         var t = Make<Toggle>(parent, name, anchor, pos, size);
         t.SetIsOnWithoutNotify(isOn);
-        t.Label = Text(t, name + "Label", caption, fontSize, Anchor.Left, new Vector2(size.X / 2 + 24, 0), new Vector2(size.X, size.Y), TextAlign.Left);
+        // The caption starts right of the check box drawn at the toggle's left edge.
+        t.Label = Text(t, name + "Label", caption, fontSize, Anchor.Left, new Vector2(size.X / 2 + 32, 0), new Vector2(size.X, size.Y), TextAlign.Left);
         if (onChange != null) t.ValueChanged += onChange;
         return t;
     }

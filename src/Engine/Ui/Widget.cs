@@ -22,6 +22,23 @@ public abstract class Widget : Component
 
     /// Visible when enabled and its object is active in the hierarchy.
     public bool Visible => IsAlive && Enabled && SceneObject.ActiveInHierarchy;
+
+    /// The widget its anchor refers to: the first widget on the nearest ancestor object carrying one.
+    public Widget ParentWidget => UiLayout.ParentOf(this);
+
+    /// The rectangle at the current window size, in window pixels: (x, y, width, height), origin top-left.
+    public Vector4 ScreenRect => UiLayout.RectOf(this, Screen.Width, Screen.Height);
+
+    /// Whether a pointer position (window pixels, origin bottom-left) lies inside the rectangle.
+    public bool Contains(Vector2 pointer)
+    {
+        var r = ScreenRect;
+        float y = Screen.Height - pointer.Y;
+        return pointer.X >= r.X && pointer.X < r.X + r.Z && y >= r.Y && y < r.Y + r.W;
+    }
+
+    // Where the last layout pass put it (window pixels, top-left origin).
+    internal Vector4 layoutRect;
 }
 
 /// A raster picture (RGBA8, top row first) for images: flags, icons, swatches.

@@ -20,7 +20,13 @@ public sealed class Text : Widget
     /// Vertical centring in the rectangle (else top).
     public bool MiddleAligned { get; set; } = true;
     public bool Shadow { get; set; } = true;
+    /// Breaks lines at spaces (and between CJK characters) to fit the width.
+    public bool Wrap { get; set; }
+    /// Shrinks the font until the text fits the rectangle; the set size is kept when it fits.
+    public bool AutoShrink { get; set; } = true;
+    public float LineSpacing { get; set; } = 1f;
     public override bool BlocksPointer => false;
+    internal TextCache cache;
 }
 
 /// A filled rectangle (panel background), optionally rounded.
@@ -40,6 +46,8 @@ public sealed class Image : Widget
     public Picture Picture { get; set; }
     public float CornerRadius { get; set; }
     public bool RaycastTarget { get; set; } = true;
+    /// Filters the picture smoothly when scaled (off: crisp pixels).
+    public bool Smooth { get; set; } = true;
     public override bool BlocksPointer => RaycastTarget;
 }
 
@@ -64,6 +72,8 @@ public sealed class Slider : Widget
     public float Max { get; set; } = 1f;
     public bool WholeNumbers { get; set; }
     public Color FillColor { get; set; } = new(0.32f, 0.62f, 0.95f, 1f);
+    /// Runs bottom (Min) to top (Max) instead of left to right.
+    public bool Vertical { get; set; }
     public event Action<float> ValueChanged;
     public float Value
     {
@@ -89,6 +99,7 @@ public sealed class Toggle : Widget
 {
     bool isOn;
     public Text Label { get; set; }
+    public Color CheckColor { get; set; } = new(0.32f, 0.62f, 0.95f, 1f);
     /// Notifies only when the value really changes.
     public event Action<bool> ValueChanged;
     public bool IsOn
@@ -110,17 +121,30 @@ public sealed class NumberField : Widget
     public int MaxLength { get; set; } = 64;
     /// Accepts any text when false (file names); digits, sign and point when true.
     public bool NumericOnly { get; set; } = true;
+    public Color TextColor { get; set; } = Color.White;
+    public Color Color { get; set; } = new(0.06f, 0.07f, 0.09f, 0.92f);
     public event Action<string> EndEdit;
     public void Focus() => UiSystem.SetFocus(this);
     internal void RaiseEndEdit() => EndEdit?.Invoke(Text);
+    internal TextCache cache;
 }
 
-/// A vertical list that scrolls with the wheel or a drag; its rows are child widgets.
+/// A vertical list that scrolls with the wheel or a drag; its rows are child widgets, placed in
+/// the list's rectangle as usual and moved up by Scroll (canvas units); they are clipped to the
+/// list. With AutoLayout each active child object instead gets a row slot of RowHeight from the
+/// top, in child order, and its widget is anchored within that slot (Anchor.Stretch fills it).
 public sealed class ScrollList : Widget
 {
     public float RowHeight { get; set; } = 40f;
     public float Scroll { get; set; }
     public Color Color { get; set; } = new(0.05f, 0.06f, 0.08f, 0.9f);
+    public bool AutoLayout { get; set; }
+    /// Height of the content in canvas units (from the last layout).
+    public float ContentHeight { get; internal set; }
+    /// The largest Scroll that still fills the list.
+    public float MaxScroll => MathF.Max(0f, ContentHeight - (measured ? viewHeight : Size.Y));
+    internal bool measured;
+    internal float viewHeight;
 }
 
 /// The swipe control behind the "Horizontal" and "Vertical" axes: a drag over it feeds them

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Brakkenfall.Engine;
+
+/// One Jitter2 body: an object with a Rigidbody and the colliders that belong to it, or an object
+/// with static colliders.
+internal sealed class PhysicsBody
+{
+    public readonly PhysicsWorld World;
+    public readonly SceneObject Owner;
+    public readonly RigidBody Body;
+    /// Null for a static body.
+    public Rigidbody Rigidbody;
+    public readonly List<ColliderShape> Shapes = new();
+    /// Descendant objects whose colliders are part of this body (their moves and scale changes rebuild it).
+    public readonly List<Transform> Parts = new();
+    public int Index = -1;
+    public bool HasTriggers;
+    /// Half the smallest width among the solid shapes: faster than this per step needs swept collision.
+    public float SmallestHalfWidth = float.MaxValue;
+    public bool AutoCcd;
+    /// Given a velocity for one step to reach a pose set by code (kinematic bodies).
+    public bool KinematicMoving;
+    public readonly Action<Arbiter> BeginCollide;
+
+    public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody body)
+    {
+        World = world;
+        Owner = owner;
+        Body = body;
+        body.Tag = this;
+        BeginCollide = OnBeginCollide;
+        body.BeginCollide += BeginCollide;
+    }
+
+    // Jitter2 raises the event on both bodies of a new pair; the first body's record reports it.
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        if (ReferenceEquals(arbiter.Body1, Body)) World.RecordContact(arbiter);
+    }
+
+    public MotionType WantedMotion => Rigidbody == null ? MotionType.Static
+        : Rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+
+    public void ApplyMotionType()
+    {
+        var wanted = WantedMotion;
+        var was = Body.MotionType;
+        if (was != wanted) Body.MotionType = wanted;
+        if (wanted == MotionType.Dynamic)
+        {
+            ApplyMass();
+            Body.AffectedByGravity = Rigidbody.UseGravity;
+            ApplyDamping();
+            UpdateCcd();
+            if (was != MotionType.Dynamic) Body.SetActivationState(true);
+        }
+        else if (wanted == MotionType.Kinematic)
+        {
+            // A body made kinematic stops where it is.
+            Body.Velocity = default;
+            Body.AngularVelocity = default;
+            KinematicMoving = false;
+        }
+    }
+
+    public void ApplyMass()
+    {
+        if (Rigidbody == null || Body.MotionType != MotionType.Dynamic) return;
+        try { Body.SetMassInertia(Rigidbody.Mass); }
+        catch (Exception ex) { DebugLog.Exception(ex, "mass of " + Owner.Name); }
+    }
+
+    public void ApplyDamping()
+    {
+        if (Rigidbody == null) return;
+        // Jitter2 damps once per step by a fraction; turn the per-second drag into that fraction.
+        float dt = Time.FixedDeltaTime;
+        float linear = Math.Clamp(1f - MathF.Exp(-Rigidbody.Drag * dt), 0f, 1f);
+        float angular = Math.Clamp(1f - MathF.Exp(-Rigidbody.AngularDrag * dt), 0f, 1f);
+        Body.Damping = (linear, angular);
+    }
+
+    public void UpdateCcd()
+    {
+        bool want = Rigidbody != null && Body.MotionType == MotionType.Dynamic && (Rigidbody.Continuous || AutoCcd);
+        if (Body.EnableCcd != want) Body.EnableCcd = want;
+    }
+
+    public void ForceSleep()
+    {
+        if (Body.MotionType != MotionType.Dynamic) return;
+        var island = Body.Island;
+        if (island == null) return;
+        try { World.Jitter.ForceSleepIsland(island); }
+        catch (Exception ex) { DebugLog.Exception(ex, "sleep of " + Owner.Name); }
+    }
+}
+
+/// One collider's shape inside a body.
+internal sealed class ColliderShape
+{
+    public readonly Collider Collider;
+    public readonly PhysicsBody Body;
+    public readonly RigidBodyShape Shape;
+    public readonly ulong Id;
+    public readonly bool IsTrigger;
+    /// The descendant object carrying the collider (null when it is on the body's own object), and
+    /// its placement relative to the body when the shape was built.
+    public readonly Transform Part;
+    public readonly Vector3 PartPosition;
+    public readonly Quaternion PartRotation;
+
+    public ColliderShape(Collider collider, PhysicsBody body, RigidBodyShape shape, Transform part,
+        Vector3 partPosition, Quaternion partRotation)
+    {
+        Collider = collider;
+        Body = body;
+        Shape = shape;
+        Id = shape.ShapeId;
+        IsTrigger = collider.IsTrigger;
+        Part = part;
+        PartPosition = partPosition;
+        PartRotation = partRotation;
+    }
+}

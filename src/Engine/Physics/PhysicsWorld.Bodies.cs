@@ -1,0 +1,417 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brakkenfall.Engine;
+
+// Building bodies from objects, keeping them in step with their transforms, writing poses back.
+public sealed partial class PhysicsWorld
+{
+    readonly Dictionary<SceneObject, PhysicsBody> bodies = new();
+    readonly List<PhysicsBody> bodyList = new();
+    internal readonly Dictionary<ulong, ColliderShape> byShapeId = new();
+    readonly List<SceneObject> dirty = new();
+    readonly HashSet<SceneObject> dirtySet = new();
+    readonly List<Rigidbody> forceQueue = new();
+    readonly List<Rigidbody> wakeQueue = new();
+    readonly List<Rigidbody> sleepQueue = new();
+    readonly List<PhysicsBody> kinematicMovers = new();
+    readonly List<(Collider collider, Transform part)> gathered = new();
+    readonly List<Transform> oldParts = new();
+
+    /// The object's physics needs another look before the next step or query.
+    internal void MarkDirty(SceneObject o)
+    {
+        if (disposed || o is null) return;
+        if (dirtySet.Add(o)) dirty.Add(o);
+    }
+
+    internal void RigidbodyChanged(Rigidbody rb)
+    {
+        var o = rb.SceneObject;
+        MarkDirty(o);
+        // The object's colliders may have been part of a body above it, and static colliders below
+        // it now join this body.
+        var above = BodyOwnerAbove(o);
+        if (above != null) MarkDirty(above);
+        MarkCollidersBelow(o.Transform);
+    }
+
+    internal void RigidbodyDetached(Rigidbody rb)
+    {
+        var o = rb.SceneObject;
+        if (rb.body != null && ReferenceEquals(rb.body.Rigidbody, rb))
+        {
+            if (o.destroyed) RemoveBody(o);
+            else rb.body.Rigidbody = null;
+        }
+        rb.body = null;
+        if (o.destroyed) return;
+        RigidbodyChanged(rb);
+    }
+
+    internal void ColliderDetached(Collider c)
+    {
+        var s = c.shape;
+        if (s != null)
+        {
+            if (s.Body.Owner.destroyed) RemoveBody(s.Body.Owner);
+            else MarkDirty(s.Body.Owner);
+        }
+        if (!c.SceneObject.destroyed) MarkDirty(c.SceneObject);
+    }
+
+    internal void QueueSleep(Rigidbody rb)
+    {
+        if (!disposed) sleepQueue.Add(rb);
+    }
+
+    internal void QueueWake(Rigidbody rb)
+    {
+        if (!disposed) wakeQueue.Add(rb);
+    }
+
+    internal void QueueForce(Rigidbody rb)
+    {
+        if (!disposed) forceQueue.Add(rb);
+    }
+
+    void MarkCollidersBelow(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.SceneObject.GetComponent<Collider>() != null) MarkDirty(child.SceneObject);
+            MarkCollidersBelow(child);
+        }
+    }
+
+    static SceneObject BodyOwnerAbove(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+            if (!t.SceneObject.destroyed && t.SceneObject.GetComponent<Rigidbody>() != null) return t.SceneObject;
+        return null;
+    }
+
+    /// Builds, rebuilds or removes the bodies of everything marked since the last flush.
+    void FlushDirty()
+    {
+        if (dirty.Count == 0) return;
+        // Resolving one object can mark others (a body above it, parts that left it); they join the list.
+        for (int i = 0; i < dirty.Count && i < 1_000_000; i++)
+        {
+            var o = dirty[i];
+            dirtySet.Remove(o);
+            try { Resolve(o); }
+            catch (Exception ex) { DebugLog.Exception(ex, "physics body of " + o.Name); }
+        }
+        dirty.Clear();
+        dirtySet.Clear();
+    }
+
+    void Resolve(SceneObject o)
+    {
+        // Colliders of this object built into another object's body: that body must be rebuilt.
+        foreach (var comp in o.components)
+            if (comp is Collider c && c.shape != null && !ReferenceEquals(c.shape.Body.Owner, o))
+                MarkDirty(c.shape.Body.Owner);
+
+        if (o.destroyed || !o.ActiveInHierarchy) { RemoveBody(o); return; }
+        var rb = o.GetComponent<Rigidbody>();
+        if (rb == null)
+        {
+            var owner = BodyOwnerAbove(o);
+            if (owner != null)
+            {
+                RemoveBody(o);
+                if (o.GetComponent<Collider>() != null) MarkDirty(owner);
+                return;
+            }
+        }
+        Build(o, rb);
+    }
+
+    void Gather(Transform t, bool isRoot, bool withChildren)
+    {
+        var so = t.SceneObject;
+        if (!isRoot)
+        {
+            if (so.destroyed || !so.ActiveSelf || so.GetComponent<Rigidbody>() != null) return;
+        }
+        foreach (var comp in so.components)
+            if (comp is Collider c && !c.destroyed && c.Enabled) gathered.Add((c, t));
+        if (!withChildren) return;
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i), false, true);
+    }
+
+    void Build(SceneObject o, Rigidbody rb)
+    {
+        gathered.Clear();
+        Gather(o.Transform, true, rb != null);
+        if (rb == null && gathered.Count == 0) { RemoveBody(o); return; }
+
+        var t = o.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
+        {
+            DebugLog.Log($"physics: {o.Name} has no finite placement; left out of the world");
+            RemoveBody(o);
+            return;
+        }
+
+        bool created = false;
+        if (!bodies.TryGetValue(o, out var pb))
+        {
+            pb = new PhysicsBody(this, o, Jitter.CreateRigidBody());
+            pb.Index = bodyList.Count;
+            bodyList.Add(pb);
+            bodies.Add(o, pb);
+            pb.Body.DeactivationTime = TimeSpan.FromSeconds(Math.Max(0.05f, SleepDelay));
+            created = true;
+        }
+        var body = pb.Body;
+
+        // Drop the old shapes; remember parts that may now need a body of their own.
+        oldParts.Clear();
+        foreach (var s in pb.Shapes)
+        {
+            byShapeId.Remove(s.Id);
+            if (ReferenceEquals(s.Collider.shape, s)) s.Collider.shape = null;
+            if (s.Part != null) oldParts.Add(s.Part);
+        }
+        pb.Shapes.Clear();
+        pb.Parts.Clear();
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        if (pb.Rigidbody != null && !ReferenceEquals(pb.Rigidbody, rb) && ReferenceEquals(pb.Rigidbody.body, pb))
+            pb.Rigidbody.body = null;
+        pb.Rigidbody = rb;
+        if (rb != null) rb.body = pb;
+
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+
+        var inverse = Quaternion.Inverse(rotation);
+        bool haveMaterial = false;
+        pb.HasTriggers = false;
+        pb.SmallestHalfWidth = float.MaxValue;
+        foreach (var (c, part) in gathered)
+        {
+            var scale = part.LossyScale;
+            var raw = c.CreateShape(scale, c.IsTrigger ? 0f : Collider.Skin);
+            Vector3 partPos = Vector3.Zero;
+            Quaternion partRot = Quaternion.Identity;
+            Transform partRef = null;
+            if (!ReferenceEquals(part, t))
+            {
+                partRef = part;
+                partPos = Vector3.Transform(part.Position - position, inverse);
+                partRot = Quaternion.Normalize(inverse * part.Rotation);
+                if (!pb.Parts.Contains(part)) pb.Parts.Add(part);
+            }
+            var offset = partPos + Vector3.Transform(c.Center * scale, partRot);
+            RigidBodyShape shape = raw;
+            bool turned = MathF.Abs(partRot.W) < 1f - 1e-7f;
+            if (turned || offset.LengthSquared() > 1e-12f)
+                shape = new TransformedShape(raw, offset.ToJ(), JMatrix.CreateFromQuaternion(partRot.ToJ()));
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+
+            var cs = new ColliderShape(c, pb, shape, partRef, partPos, partRot);
+            byShapeId[cs.Id] = cs;
+            c.shape = cs;
+            pb.Shapes.Add(cs);
+            if (c.IsTrigger) pb.HasTriggers = true;
+            else
+            {
+                pb.SmallestHalfWidth = Math.Min(pb.SmallestHalfWidth, c.SmallestHalfWidth(scale));
+                if (!haveMaterial)
+                {
+                    haveMaterial = true;
+                    body.Friction = c.Friction;
+                    body.Restitution = c.Restitution;
+                }
+            }
+        }
+        gathered.Clear();
+
+        pb.ApplyMotionType();
+        t.movedByCode = false;
+        t.scaleChanged = false;
+        foreach (var p in pb.Parts) { p.movedByCode = false; p.scaleChanged = false; }
+        foreach (var p in oldParts)
+            if (!pb.Parts.Contains(p) && !p.SceneObject.destroyed) MarkDirty(p.SceneObject);
+
+        if (rb != null && created && pb.IsDynamic)
+        {
+            var (v, w) = rb.StoredVelocities;
+            if (v != Vector3.Zero) body.Velocity = v.ToJ();
+            if (w != Vector3.Zero) body.AngularVelocity = w.ToJ();
+        }
+    }
+
+    void RemoveBody(SceneObject o)
+    {
+        if (!bodies.Remove(o, out var pb)) return;
+        foreach (var s in pb.Shapes)
+        {
+            byShapeId.Remove(s.Id);
+            if (ReferenceEquals(s.Collider.shape, s)) s.Collider.shape = null;
+        }
+        pb.Shapes.Clear();
+        var rb = pb.Rigidbody;
+        if (rb != null && ReferenceEquals(rb.body, pb))
+        {
+            // Kept so that an object switched off and on again carries on as it was.
+            if (pb.IsDynamic) rb.StoreVelocities(pb.Body.Velocity.ToV(), pb.Body.AngularVelocity.ToV());
+            rb.body = null;
+        }
+        int i = pb.Index, last = bodyList.Count - 1;
+        bodyList[i] = bodyList[last];
+        bodyList[i].Index = i;
+        bodyList.RemoveAt(last);
+        pb.Index = -1;
+        pb.Body.BeginCollide -= pb.BeginCollide;
+        pb.Body.Tag = null;
+        try { Jitter.Remove(pb.Body); }
+        catch (Exception ex) { DebugLog.Exception(ex, "physics remove " + o.Name); }
+    }
+
+    /// Follows what code did to transforms: removed objects leave, scale changes and parts that moved
+    /// rebuild, moves by code move the body (before a step a small kinematic move becomes a velocity,
+    /// so the body pushes what is in its way).
+    void SyncTransforms(bool forStep)
+    {
+        for (int i = bodyList.Count - 1; i >= 0; i--)
+        {
+            if (i >= bodyList.Count) continue;
+            var pb = bodyList[i];
+            var o = pb.Owner;
+            if (o.destroyed) { RemoveBody(o); continue; }
+            var t = o.Transform;
+            if (t.scaleChanged || PartsChanged(pb)) { MarkDirty(o); continue; }
+            if (!t.movedByCode) continue;
+            t.movedByCode = false;
+            MoveBody(pb, t.Position, t.Rotation, forStep);
+        }
+        FlushDirty();
+    }
+
+    bool PartsChanged(PhysicsBody pb)
+    {
+        if (pb.Parts.Count == 0) return false;
+        foreach (var part in pb.Parts)
+        {
+            if (part.SceneObject.destroyed || part.scaleChanged) return true;
+            if (!part.movedByCode) continue;
+            part.movedByCode = false;
+            var inverse = Quaternion.Inverse(pb.Owner.Transform.Rotation);
+            var relPos = Vector3.Transform(part.Position - pb.Owner.Transform.Position, inverse);
+            var relRot = Quaternion.Normalize(inverse * part.Rotation);
+            foreach (var s in pb.Shapes)
+            {
+                if (!ReferenceEquals(s.Part, part)) continue;
+                if (Vector3.DistanceSquared(relPos, s.PartPosition) > 1e-10f
+                    || MathF.Abs(Quaternion.Dot(relRot, s.PartRotation)) < 1f - 1e-7f) return true;
+                break;
+            }
+        }
+        return false;
+    }
+
+    void MoveBody(PhysicsBody pb, Vector3 position, Quaternion rotation, bool forStep)
+    {
+        if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation)) return;
+        var body = pb.Body;
+        var bodyPos = body.Position.ToV();
+        var bodyRot = body.Orientation.ToQ();
+        var delta = position - bodyPos;
+        float dot = MathF.Abs(Quaternion.Dot(rotation, bodyRot));
+        // Setting a pose drops the body's contacts: skip writes that change nothing.
+        if (delta.LengthSquared() < 1e-12f && dot > 1f - 1e-7f) return;
+
+        if (forStep && body.MotionType == MotionType.Kinematic)
+        {
+            var turn = Quaternion.Normalize(rotation * Quaternion.Inverse(bodyRot));
+            if (turn.W < 0) turn = -turn;
+            float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+            if (delta.Length() < 2f && angle < 0.2f)
+            {
+                const float dt = Time.FixedDeltaTime;
+                var axis = new Vector3(turn.X, turn.Y, turn.Z);
+                var w = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+                body.Velocity = (delta / dt).ToJ();
+                body.AngularVelocity = w.ToJ();
+                if (!pb.KinematicMoving) { pb.KinematicMoving = true; kinematicMovers.Add(pb); }
+                return;
+            }
+        }
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            body.Velocity = default;
+            body.AngularVelocity = default;
+        }
+    }
+
+    /// Islands go to sleep only now, so that Sleep() on one body never drops the velocities of others
+    /// in its island before they were read.
+    void ApplyQueuedSleeps()
+    {
+        if (sleepQueue.Count == 0) return;
+        foreach (var rb in sleepQueue)
+        {
+            if (!rb.sleepRequested) continue;
+            rb.sleepRequested = false;
+            if (rb.IsAlive && rb.body != null) rb.body.ForceSleep();
+        }
+        sleepQueue.Clear();
+    }
+
+    void ApplyQueuedForces(float dt)
+    {
+        if (forceQueue.Count == 0) return;
+        foreach (var rb in forceQueue)
+        {
+            rb.hasPendingForce = false;
+            var pb = rb.body;
+            if (!rb.IsAlive || pb == null || !pb.IsDynamic) { rb.ClearPendingForces(); continue; }
+            var dv = (rb.pendingForce / rb.Mass + rb.pendingAcceleration) * dt;
+            rb.ClearPendingForces();
+            if (!JitterMath.IsFinite(dv) || dv == Vector3.Zero) continue;
+            pb.Body.Velocity += dv.ToJ();
+            rb.RequestWake();
+        }
+        forceQueue.Clear();
+    }
+
+    void WriteBack(float dt)
+    {
+        foreach (var body in Jitter.RigidBodies.Active)
+        {
+            if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
+            var o = pb.Owner;
+            if (o.destroyed) continue;
+            ref var data = ref body.Data;
+            o.Transform.SetWorldPoseFromPhysics(data.Position.ToV(), data.Orientation.ToQ());
+            // The write-back marks the parts as moved; they moved with the body, not by code.
+            foreach (var p in pb.Parts) p.movedByCode = false;
+
+            bool fast = data.Velocity.LengthSquared() * (dt * dt) > pb.SmallestHalfWidth * pb.SmallestHalfWidth;
+            if (fast != pb.AutoCcd) { pb.AutoCcd = fast; pb.UpdateCcd(); }
+        }
+        // A step has taken up every wake asked for before it.
+        foreach (var rb in wakeQueue) rb.wakeRequested = false;
+        wakeQueue.Clear();
+        foreach (var pb in kinematicMovers)
+        {
+            pb.KinematicMoving = false;
+            if (pb.Index < 0 || pb.Body.MotionType != MotionType.Kinematic) continue;
+            pb.Body.Velocity = default;
+            pb.Body.AngularVelocity = default;
+        }
+        kinematicMovers.Clear();
+    }
+}

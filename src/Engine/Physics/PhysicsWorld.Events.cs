@@ -1,0 +1,208 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brakkenfall.Engine;
+
+// Contact-entry and trigger-entry callbacks.
+//
+// Contacts: Jitter2 makes one arbiter per touching pair of shapes and reports it once when it begins,
+// so a pair resting on each other reports once, and again only after it came apart.
+// Triggers: pairs with a trigger shape are kept out of the solver by the broad-phase filter, which
+// notes them; after the step each noted pair gets an exact overlap test, and a pair overlapping now
+// that did not overlap after the last step enters. As in the usual engines, at least one side must
+// carry a Rigidbody (dynamic or kinematic): two static colliders never report each other.
+public sealed partial class PhysicsWorld
+{
+    readonly struct PendingContact
+    {
+        public readonly ulong A, B;
+        public readonly Vector3 Point, Normal, VelocityA, VelocityB;
+
+        public PendingContact(ulong a, ulong b, Vector3 point, Vector3 normal, Vector3 va, Vector3 vb)
+        {
+            A = a; B = b; Point = point; Normal = normal; VelocityA = va; VelocityB = vb;
+        }
+    }
+
+    readonly List<PendingContact> pendingContacts = new();
+    readonly List<(ulong, ulong)> triggerCandidates = new();
+    readonly HashSet<(ulong, ulong)> triggerSeen = new();
+    HashSet<(ulong, ulong)> triggerPairs = new(), triggerPairsNext = new();
+    readonly List<(ColliderShape, ColliderShape)> triggerEnters = new();
+    readonly List<Component> deliverBuffer = new();
+
+    /// Called on the main thread inside the step, when Jitter2 creates an arbiter.
+    internal void RecordContact(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var b1 = arbiter.Body1;
+        var p1 = b1.Position.ToV();
+        uint mask = cd.UsageMask;
+        Vector3 sum = Vector3.Zero, normal = Vector3.Zero;
+        int n = 0;
+        Accumulate(mask, 0, ref cd.Contact0, p1, ref sum, ref normal, ref n);
+        Accumulate(mask, 1, ref cd.Contact1, p1, ref sum, ref normal, ref n);
+        Accumulate(mask, 2, ref cd.Contact2, p1, ref sum, ref normal, ref n);
+        Accumulate(mask, 3, ref cd.Contact3, p1, ref sum, ref normal, ref n);
+        var point = n > 0 ? sum / n : p1;
+        if (normal.LengthSquared() > 1e-12f) normal = Vector3.Normalize(normal);
+        pendingContacts.Add(new PendingContact(cd.Key.Key1, cd.Key.Key2, point, normal,
+            b1.Velocity.ToV(), arbiter.Body2.Velocity.ToV()));
+    }
+
+    static void Accumulate(uint mask, int index, ref ContactData.Contact c, Vector3 body1, ref Vector3 sum,
+        ref Vector3 normal, ref int n)
+    {
+        if ((mask & (1u << index)) == 0) return;
+        sum += body1 + c.RelativePosition1.ToV();
+        if (n == 0) normal = c.Normal.ToV();
+        n++;
+    }
+
+    void DeliverContacts()
+    {
+        if (pendingContacts.Count == 0) return;
+        // Callbacks may add or remove objects; they never step, so the list does not grow meanwhile.
+        for (int i = 0; i < pendingContacts.Count; i++)
+        {
+            var pc = pendingContacts[i];
+            if (!byShapeId.TryGetValue(pc.A, out var a) || !byShapeId.TryGetValue(pc.B, out var b)) continue;
+            // The normal pushes the second shape along it and the first against it.
+            DeliverContact(a, b, pc.Point, -pc.Normal, pc.VelocityB - pc.VelocityA);
+            DeliverContact(b, a, pc.Point, pc.Normal, pc.VelocityA - pc.VelocityB);
+        }
+        pendingContacts.Clear();
+    }
+
+    void DeliverContact(ColliderShape self, ColliderShape other, Vector3 point, Vector3 normal, Vector3 relative)
+    {
+        var thisObject = self.Collider.SceneObject;
+        var owner = self.Body.Owner;
+        if (!HasBehaviours(thisObject) && (ReferenceEquals(owner, thisObject) || !HasBehaviours(owner))) return;
+        var contact = new Contact
+        {
+            Collider = other.Collider,
+            ThisCollider = self.Collider,
+            Point = point,
+            Normal = normal,
+            RelativeVelocity = relative,
+        };
+        DeliverTo(thisObject, contact, null);
+        if (!ReferenceEquals(owner, thisObject)) DeliverTo(owner, contact, null);
+    }
+
+    /// Trigger-entry callbacks go to the object of each collider (and to its body's object).
+    void DeliverTriggers()
+    {
+        if (triggerEnters.Count == 0) return;
+        foreach (var (a, b) in triggerEnters)
+        {
+            DeliverTrigger(a, b.Collider);
+            DeliverTrigger(b, a.Collider);
+        }
+        triggerEnters.Clear();
+    }
+
+    void DeliverTrigger(ColliderShape self, Collider other)
+    {
+        var thisObject = self.Collider.SceneObject;
+        DeliverTo(thisObject, null, other);
+        var owner = self.Body.Owner;
+        if (!ReferenceEquals(owner, thisObject)) DeliverTo(owner, null, other);
+    }
+
+    static bool HasBehaviours(SceneObject o)
+    {
+        foreach (var c in o.components)
+            if (c is Behaviour && !c.destroyed) return true;
+        return false;
+    }
+
+    /// Every behaviour of the object that is not removed, enabled or not.
+    void DeliverTo(SceneObject o, Contact contact, Collider triggerOther)
+    {
+        if (o.destroyed) return;
+        int start = deliverBuffer.Count;
+        foreach (var c in o.components)
+            if (c is Behaviour && !c.destroyed) deliverBuffer.Add(c);
+        int end = deliverBuffer.Count;
+        for (int i = start; i < end; i++)
+        {
+            var b = (Behaviour)deliverBuffer[i];
+            if (b.destroyed) continue;
+            try
+            {
+                if (contact != null) b.OnContactEnter(contact);
+                else b.OnTriggerEnter(triggerOther);
+            }
+            catch (Exception ex)
+            {
+                DebugLog.Exception(ex, $"{b.GetType().Name}.{(contact != null ? "OnContactEnter" : "OnTriggerEnter")} on {o.Name}");
+            }
+        }
+        deliverBuffer.RemoveRange(start, end - start);
+    }
+
+    void ProcessTriggers()
+    {
+        triggerSeen.Clear();
+        triggerPairsNext.Clear();
+        foreach (var (ida, idb) in triggerCandidates)
+        {
+            var key = ida < idb ? (ida, idb) : (idb, ida);
+            if (!triggerSeen.Add(key)) continue;
+            if (!byShapeId.TryGetValue(key.Item1, out var a) || !byShapeId.TryGetValue(key.Item2, out var b)) continue;
+            if (a.Body.Rigidbody == null && b.Body.Rigidbody == null) continue;
+            if (a.Body.Owner.destroyed || b.Body.Owner.destroyed) continue;
+            if (!Overlaps(a, b)) continue;
+            triggerPairsNext.Add(key);
+            if (!triggerPairs.Contains(key)) triggerEnters.Add((a, b));
+        }
+        triggerCandidates.Clear();
+        // Jitter2 need not look at pairs that are both asleep: such a pair stays inside.
+        foreach (var key in triggerPairs)
+        {
+            if (triggerSeen.Contains(key)) continue;
+            if (!byShapeId.TryGetValue(key.Item1, out var a) || !byShapeId.TryGetValue(key.Item2, out var b)) continue;
+            if (!a.Body.Body.IsActive && !b.Body.Body.IsActive) triggerPairsNext.Add(key);
+        }
+        (triggerPairs, triggerPairsNext) = (triggerPairsNext, triggerPairs);
+    }
+
+    static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        RigidBodyShape sa = a.Shape, sb = b.Shape;
+        var ba = a.Body.Body;
+        var bb = b.Body.Body;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(ref sa, ref sb, ref oa, ref ob, ref pa, ref pb);
+    }
+
+    /// Keeps trigger shapes out of the solver and notes their pairs. Runs on Jitter2's worker threads.
+    sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        readonly PhysicsWorld world;
+
+        public TriggerFilter(PhysicsWorld world) { this.world = world; }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            if (sa.RigidBody?.Tag is not PhysicsBody pa || sb.RigidBody?.Tag is not PhysicsBody pb) return true;
+            if (!pa.HasTriggers && !pb.HasTriggers) return true;
+            // The shape table is only written between steps, so reading it here is safe.
+            var shapes = world.byShapeId;
+            bool ta = pa.HasTriggers && shapes.TryGetValue(sa.ShapeId, out var ca) && ca.IsTrigger;
+            bool tb = pb.HasTriggers && shapes.TryGetValue(sb.ShapeId, out var cb) && cb.IsTrigger;
+            if (!ta && !tb) return true;
+            // A pair that is all asleep keeps its state (see ProcessTriggers); only moving pairs are tested.
+            if ((pa.Rigidbody != null || pb.Rigidbody != null) && (sa.RigidBody.IsActive || sb.RigidBody.IsActive))
+                lock (world.triggerCandidates) world.triggerCandidates.Add((sa.ShapeId, sb.ShapeId));
+            return false;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Brakkenfall.Engine;
+
+// Ray, line and sphere queries. They see objects made or moved by code this frame. A collider that
+// contains the ray's origin is not hit (as in the usual engines), so a cast from inside a block goes on.
+public sealed partial class PhysicsWorld
+{
+    int queryMask;
+    bool queryTriggers;
+    DynamicTree.RayCastFilterPre rayPre;
+    DynamicTree.RayCastFilterPost rayPost;
+    readonly List<IDynamicTreeProxy> overlapCandidates = new();
+    readonly List<Collider> overlapResults = new();
+
+    void InitQueries()
+    {
+        rayPre = RayPre;
+        rayPost = RayPost;
+    }
+
+    bool Accepts(ColliderShape cs)
+    {
+        var c = cs.Collider;
+        if (c.destroyed || c.SceneObject.destroyed || cs.Body.Owner.destroyed) return false;
+        if (cs.IsTrigger && !queryTriggers) return false;
+        return Layers.Contains(queryMask, c.SceneObject.Layer);
+    }
+
+    bool RayPre(IDynamicTreeProxy proxy)
+        => proxy is RigidBodyShape s && byShapeId.TryGetValue(s.ShapeId, out var cs) && Accepts(cs);
+
+    static bool RayPost(DynamicTree.RayCastResult result)
+        => !(result.Lambda == 0f && result.Normal.LengthSquared() == 0f);
+
+    void SyncForQuery()
+    {
+        FlushDirty();
+        SyncTransforms(forStep: false);
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)
+    {
+        hit = default;
+        if (disposed || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
+        var origin = ray.Origin;
+        var dir = ray.Direction;
+        float len = dir.Length();
+        if (!JitterMath.IsFinite(origin) || !float.IsFinite(len) || len < 1e-12f) return false;
+        dir /= len;
+        SyncForQuery();
+
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        IDynamicTreeProxy proxy;
+        JVector normal;
+        float lambda;
+        bool found = maxDistance >= 1e30f
+            ? Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), rayPre, rayPost, out proxy, out normal, out lambda)
+            : Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape shape || !byShapeId.TryGetValue(shape.ShapeId, out var cs)) return false;
+
+        var n = normal.ToV();
+        if (!cs.IsTrigger)
+        {
+            // Solid shapes carry a thin skin; report the surface as drawn.
+            float cos = MathF.Abs(Vector3.Dot(n, dir));
+            lambda = Math.Min(lambda + Collider.Skin / Math.Max(cos, 0.25f), maxDistance);
+        }
+        hit = new RaycastHit { Point = origin + dir * lambda, Normal = n, Distance = lambda, Collider = cs.Collider };
+        return true;
+    }
+
+    /// The first collider on the segment from `from` to `to`.
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = Layers.DefaultRaycastMask,
+        bool hitTriggers = false)
+    {
+        hit = default;
+        var d = to - from;
+        float len = d.Length();
+        if (!float.IsFinite(len) || len < 1e-6f) return false;
+        return Raycast(new Ray(from, d), out hit, len, layerMask, hitTriggers);
+    }
+
+    /// Colliders touching or inside the sphere.
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllMask, bool hitTriggers = false)
+    {
+        if (disposed || !JitterMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return Array.Empty<Collider>();
+        SyncForQuery();
+        radius = Math.Max(radius, 1e-4f);
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
+        overlapCandidates.Clear();
+        Jitter.DynamicTree.Query(overlapCandidates, ref box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var c = center.ToJ();
+        overlapResults.Clear();
+        foreach (var proxy in overlapCandidates)
+        {
+            if (proxy is not RigidBodyShape shape || !byShapeId.TryGetValue(shape.ShapeId, out var cs) || !Accepts(cs)) continue;
+            var body = shape.RigidBody;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            if (!NarrowPhase.Overlap(ref sphere, ref shape, ref identity, ref orientation, ref c, ref position)) continue;
+            if (!overlapResults.Contains(cs.Collider)) overlapResults.Add(cs.Collider);
+        }
+        overlapCandidates.Clear();
+        var result = overlapResults.ToArray();
+        overlapResults.Clear();
+        return result;
+    }
+}

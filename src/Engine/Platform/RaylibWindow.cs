@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Brakkenfall.Engine;
+
+/// The game window: resizable, vsync on, no multisampling (the view is drawn at low resolution
+/// and stretched). It measures frame times, toggles fullscreen on F11, turns focus loss and
+/// minimising into application pause notifications, and keeps Screen.Size current.
+public sealed class RaylibWindow : IDisposable
+{
+    public const int DefaultWidth = 1334, DefaultHeight = 750;
+    public const string DefaultTitle = "Brakkenfall";
+    /// Longest frame time handed to the frame loop (a stall must not become a leap).
+    public const float MaxFrameTime = 0.1f;
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibInput Input { get; }
+
+    bool open;
+    bool paused;
+    bool hadFocus;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double lastTime = -1;
+
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool vsync = true)
+    {
+        Raylib.SetTraceLogLevel(DebugLog.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (no display?)");
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        Raylib.SetWindowMinSize(320, 180);
+        UpdateScreenSize();
+        Renderer = new RaylibRenderer();
+        Input = new RaylibInput();
+    }
+
+    public bool IsOpen => open && Raylib.IsWindowReady();
+
+    /// Runs frames until the window is closed, the host asks to quit, or keepGoing says no.
+    public void Run(EngineHost host, Func<bool> keepGoing = null)
+    {
+        while (RunFrame(host))
+            if (keepGoing != null && !keepGoing()) break;
+    }
+
+    /// Runs one frame; false once the window should close (close button) or the host quit.
+    public bool RunFrame(EngineHost host)
+    {
+        if (!IsOpen || host.QuitRequested) return false;
+        if (Raylib.WindowShouldClose()) { host.Quit(); return false; }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        UpdatePause(host);
+        UpdateScreenSize();
+
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = lastTime < 0 ? 1f / 60f : (float)(now - lastTime);
+        lastTime = now;
+        host.Frame(Math.Clamp(dt, 1e-4f, MaxFrameTime));
+        return !host.QuitRequested;
+    }
+
+    void UpdatePause(EngineHost host)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) hadFocus = true;
+        // A window that never had focus (a display without a window manager) is not "paused".
+        bool nowPaused = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+        if (nowPaused == paused) return;
+        paused = nowPaused;
+        host.NotifyApplicationPause(paused);
+    }
+
+    static void UpdateScreenSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0) Screen.Size = (w, h);
+    }
+
+    /// Writes the last presented frame as PNG.
+    public bool SaveScreenshot(string path) => Renderer.SaveScreenshot(path);
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

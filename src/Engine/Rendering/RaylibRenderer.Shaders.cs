@@ -1,0 +1,170 @@
+namespace Brakkenfall.Engine;
+
+public sealed partial class RaylibRenderer
+{
+    // Instance attributes: three columns of the affine model matrix, colour, emission + edge.
+    const string LitVertex = @"#version 330
+layout(location = 0) in vec3 aPos;
+layout(location = 1) in vec3 aNormal;
+layout(location = 3) in vec4 iC0;
+layout(location = 4) in vec4 iC1;
+layout(location = 5) in vec4 iC2;
+layout(location = 6) in vec4 iColor;
+layout(location = 7) in vec4 iEmission;
+uniform mat4 uViewProj;
+uniform mat4 uLightViewProj;
+uniform float uNormalOffset;
+uniform vec3 uHalf;
+uniform vec3 uCamPos;
+uniform float uFogDensity;
+out vec3 vWorld;
+out vec3 vNormal;
+out vec4 vFace;
+out vec3 vShadow;
+out float vFog;
+flat out vec4 vColor;
+flat out vec4 vEmission;
+void main()
+{
+    vec4 p = vec4(aPos, 1.0);
+    vec3 world = vec3(dot(iC0, p), dot(iC1, p), dot(iC2, p));
+    mat3 A = mat3(iC0.x, iC1.x, iC2.x, iC0.y, iC1.y, iC2.y, iC0.z, iC1.z, iC2.z);
+    vec3 s = vec3(length(A[0]), length(A[1]), length(A[2]));
+    vec3 n = normalize(A * (aNormal / max(s * s, vec3(1e-10))));
+    // Position within the face and the face's half size, in world units (for the block edge).
+    vec3 l = aPos * s, h = uHalf * s, an = abs(aNormal);
+    vFace = an.x > 0.5 ? vec4(l.yz, h.yz) : (an.y > 0.5 ? vec4(l.xz, h.xz) : vec4(l.xy, h.xy));
+    vWorld = world;
+    vNormal = n;
+    vColor = iColor;
+    vEmission = iEmission;
+    vFog = 1.0 - exp(-length(world - uCamPos) * uFogDensity);
+    vec4 ls = uLightViewProj * vec4(world + n * uNormalOffset, 1.0);
+    vShadow = ls.xyz * 0.5 + 0.5;
+    gl_Position = uViewProj * vec4(world, 1.0);
+}
+";
+
+    const string LitFragment = @"#version 330
+in vec3 vWorld;
+in vec3 vNormal;
+in vec4 vFace;
+in vec3 vShadow;
+in float vFog;
+flat in vec4 vColor;
+flat in vec4 vEmission;
+uniform vec3 uLightDir;
+uniform vec3 uLightColor;
+uniform vec3 uAmbSky;
+uniform vec3 uAmbGround;
+uniform vec3 uFogColor;
+uniform int uShadowOn;
+uniform int uShadowSoft;
+uniform sampler2D uShadowMap;
+uniform float uShadowTexel;
+uniform float uShadowBias;
+uniform int uEdgeMode;
+uniform int uPointCount;
+uniform vec4 uPointPos[8];
+uniform vec3 uPointColor[8];
+out vec4 fragColor;
+
+float lit(vec2 uv, float z) { return texture(uShadowMap, uv).r < z ? 0.0 : 1.0; }
+
+float shadowFactor()
+{
+    vec3 c = vShadow;
+    if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0) return 1.0;
+    float z = min(c.z, 1.0) - uShadowBias;
+    if (uShadowSoft == 0) return lit(c.xy, z);
+    // Bilinear-weighted comparison of the four nearest texels.
+    vec2 t = c.xy / uShadowTexel - 0.5;
+    vec2 f = fract(t);
+    vec2 b = (floor(t) + 0.5) * uShadowTexel;
+    float a0 = lit(b, z), a1 = lit(b + vec2(uShadowTexel, 0.0), z);
+    float a2 = lit(b + vec2(0.0, uShadowTexel), z), a3 = lit(b + vec2(uShadowTexel), z);
+    return mix(mix(a0, a1, f.x), mix(a2, a3, f.x), f.y);
+}
+
+float edgeFactor()
+{
+    vec2 d = vFace.zw - abs(vFace.xy);
+    float e = min(d.x, d.y);
+    // At least a pixel and a half wide, never more than two fifths of the face.
+    float px = length(fwidth(vFace.xy));
+    float w = min(max(0.05, px * 1.5), min(vFace.z, vFace.w) * 0.4);
+    return 1.0 - vEmission.w * (1.0 - smoothstep(w * 0.3, w, e));
+}
+
+void main()
+{
+    vec3 color;
+    if (vEmission.w < 0.0) color = vColor.rgb;
+    else
+    {
+        vec3 N = normalize(vNormal);
+        float ndl = max(dot(N, -uLightDir), 0.0);
+        if (uShadowOn != 0 && ndl > 0.0) ndl *= shadowFactor();
+        vec3 light = mix(uAmbGround, uAmbSky, N.y * 0.5 + 0.5) + uLightColor * ndl;
+        for (int i = 0; i < uPointCount; i++)
+        {
+            vec3 L = uPointPos[i].xyz - vWorld;
+            float d = length(L);
+            float att = clamp(1.0 - d / uPointPos[i].w, 0.0, 1.0);
+            light += uPointColor[i] * (att * att) * (0.35 + 0.65 * max(dot(N, L / max(d, 1e-4)), 0.0));
+        }
+        color = vColor.rgb * light + vEmission.rgb;
+        if (uEdgeMode != 0 && vEmission.w > 0.0) color *= edgeFactor();
+    }
+    fragColor = vec4(mix(color, uFogColor, clamp(vFog, 0.0, 1.0)), vColor.a);
+}
+";
+
+    const string DepthVertex = @"#version 330
+layout(location = 0) in vec3 aPos;
+layout(location = 3) in vec4 iC0;
+layout(location = 4) in vec4 iC1;
+layout(location = 5) in vec4 iC2;
+uniform mat4 uViewProj;
+void main()
+{
+    vec4 p = vec4(aPos, 1.0);
+    gl_Position = uViewProj * vec4(dot(iC0, p), dot(iC1, p), dot(iC2, p), 1.0);
+}
+";
+
+    const string DepthFragment = @"#version 330
+out vec4 fragColor;
+void main() { fragColor = vec4(1.0); }
+";
+
+    // One triangle over the whole view, just in front of the far plane: only pixels that no
+    // geometry covered get sky. The view ray is linear in screen position, so the vertex
+    // shader hands it over and the fragment shader only blends.
+    const string SkyVertex = @"#version 330
+layout(location = 0) in vec3 aPos;
+uniform vec3 uForward;
+uniform vec3 uRight;
+uniform vec3 uUp;
+out vec3 vDir;
+void main()
+{
+    vDir = uForward + aPos.x * uRight + aPos.y * uUp;
+    gl_Position = vec4(aPos.xy, 0.99999, 1.0);
+}
+";
+
+    const string SkyFragment = @"#version 330
+in vec3 vDir;
+uniform vec3 uTop;
+uniform vec3 uHorizon;
+uniform vec3 uBelow;
+out vec4 fragColor;
+void main()
+{
+    float y = normalize(vDir).y;
+    vec3 c = y >= 0.0 ? mix(uHorizon, uTop, pow(y, 0.6)) : mix(uHorizon, uBelow, min(1.0, -y * 3.0));
+    fragColor = vec4(c, 1.0);
+}
+";
+}

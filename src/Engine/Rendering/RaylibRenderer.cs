@@ -1,0 +1,413 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Brakkenfall.Engine;
+
+/// The windowed renderer over raylib/rlgl (OpenGL 3.3): one instanced draw per primitive shape
+/// for the shadow pass and the lit pass, a sky pass, immediate-mode lines, the low-resolution
+/// target copied to the window with point filtering, then the interface at window resolution.
+public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
+{
+    readonly RenderQueue queue = new();
+    readonly RaylibUiPainter painter = new();
+    GpuShape[] shapes;
+    bool ready, failed;
+
+    Shader lit, depth, sky;
+    LitLocations litLoc;
+    int depthViewProj, skyForward, skyRight, skyUp, skyTop, skyHorizon, skyBelow;
+    uint skyVao, skyVbo;
+
+    RenderTexture2D target;
+    bool hasTarget;
+
+    /// Shadow map edge in texels.
+    public int ShadowMapSize { get; set; } = 2048;
+
+    public int LastDrawCalls { get; private set; }
+    public int LastRenderers => queue.Renderers;
+    /// Draw calls of the interface in the last frame (part of LastDrawCalls).
+    public int LastInterfaceDrawCalls { get; private set; }
+    int calls;
+
+    bool inFrame;
+    readonly List<string> pendingShots = new();
+
+    struct LitLocations
+    {
+        public int ViewProj, LightViewProj, NormalOffset, Half, CamPos, LightDir, LightColor, AmbSky, AmbGround,
+            FogColor, FogDensity, ShadowOn, ShadowSoft, ShadowMap, ShadowTexel, ShadowBias, EdgeMode,
+            PointCount, PointPos, PointColor;
+    }
+
+    void Init()
+    {
+        ready = true;
+        lit = LoadShader(LitVertex, LitFragment, "lit");
+        depth = LoadShader(DepthVertex, DepthFragment, "depth");
+        sky = LoadShader(SkyVertex, SkyFragment, "sky");
+        if (failed) return;
+        litLoc = new LitLocations
+        {
+            ViewProj = Loc(lit, "uViewProj"), LightViewProj = Loc(lit, "uLightViewProj"), NormalOffset = Loc(lit, "uNormalOffset"),
+            Half = Loc(lit, "uHalf"), CamPos = Loc(lit, "uCamPos"), LightDir = Loc(lit, "uLightDir"), LightColor = Loc(lit, "uLightColor"),
+            AmbSky = Loc(lit, "uAmbSky"), AmbGround = Loc(lit, "uAmbGround"), FogColor = Loc(lit, "uFogColor"),
+            FogDensity = Loc(lit, "uFogDensity"), ShadowOn = Loc(lit, "uShadowOn"), ShadowSoft = Loc(lit, "uShadowSoft"),
+            ShadowMap = Loc(lit, "uShadowMap"), ShadowTexel = Loc(lit, "uShadowTexel"), ShadowBias = Loc(lit, "uShadowBias"),
+            EdgeMode = Loc(lit, "uEdgeMode"), PointCount = Loc(lit, "uPointCount"), PointPos = Loc(lit, "uPointPos"),
+            PointColor = Loc(lit, "uPointColor"),
+        };
+        depthViewProj = Loc(depth, "uViewProj");
+        skyForward = Loc(sky, "uForward"); skyRight = Loc(sky, "uRight"); skyUp = Loc(sky, "uUp");
+        skyTop = Loc(sky, "uTop"); skyHorizon = Loc(sky, "uHorizon"); skyBelow = Loc(sky, "uBelow");
+
+        shapes = RenderQueue.Shapes.Select(s => new GpuShape(s)).ToArray();
+
+        // The sky triangle (three corners cover the whole view).
+        float[] tri = { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
+        skyVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(skyVao);
+        fixed (float* p = tri) skyVbo = Rlgl.LoadVertexBuffer(p, tri.Length * 4, false);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    Shader LoadShader(string vs, string fs, string name)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            failed = true;
+            DebugLog.Log($"renderer: the {name} shader did not compile; drawing the sky colour only");
+        }
+        return s;
+    }
+
+    static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    public void RenderFrame(Scene scene)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        if (!ready) Init();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (sw > 0 && sh > 0) Screen.Size = (sw, sh);
+        queue.ShadowMapSize = ShadowMapSize;
+        queue.Collect(scene);
+        calls = 0;
+        inFrame = true;
+        Raylib.BeginDrawing();
+        try
+        {
+            var cam = queue.Camera;
+            if (failed || cam == null) Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
+            else Draw3D(cam);
+
+            painter.BeginFrame();
+            UiRenderer.Draw(scene, painter);
+            painter.EndFrame();
+            LastInterfaceDrawCalls = painter.DrawCalls;
+            calls += painter.DrawCalls;
+
+            if (pendingShots.Count > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                foreach (var p in pendingShots) WriteScreen(p);
+                pendingShots.Clear();
+            }
+        }
+        catch (Exception ex) { DebugLog.Exception(ex, "render frame"); RestoreState(); }
+        finally
+        {
+            Raylib.EndDrawing();
+            inFrame = false;
+        }
+        LastDrawCalls = calls;
+    }
+
+    void Draw3D(Camera cam)
+    {
+        int winW = Math.Max(1, Screen.Width), winH = Math.Max(1, Screen.Height);
+        // The projection keeps the window's aspect, so picking (Camera.ScreenPointToRay) matches
+        // what is drawn even when the low-resolution target has another shape.
+        float aspect = winW / (float)winH;
+        var view = RenderMath.View(cam.Transform.Position, cam.Transform.Rotation);
+        var proj = RenderMath.Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.Near), MathF.Max(cam.Near + 0.01f, cam.Far));
+        var viewProj = view * proj;
+
+        Rlgl.DrawRenderBatchActive();
+        // Upload every batch once: opaque casters first (the shadow pass draws that prefix).
+        foreach (var b in queue.Batches)
+        {
+            var g = shapes[(int)b.Shape];
+            g.Opaque.Upload(b.Casters, b.Others);
+            g.Transparent.Upload(b.Transparent);
+        }
+
+        var shadow = queue.Shadows ? ShadowPass() : default;
+
+        bool lowRes = RenderQueue.UsesTarget(cam);
+        var ts = cam.TargetSize;
+        if (lowRes)
+        {
+            EnsureTarget(ts.Value.Width, ts.Value.Height);
+            Raylib.BeginTextureMode(target);
+        }
+        else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // GL front faces are the world's back faces (the view mirrors Z)
+        Rlgl.DisableColorBlend();
+
+        Rlgl.EnableShader(lit.Id);
+        SetLitUniforms(cam, viewProj, shadow);
+        foreach (var g in shapes)
+        {
+            if (g.Opaque.Count == 0) continue;
+            SetV3(litLoc.Half, PrimitiveGeometry.Get(g.Shape).HalfExtents);
+            SetI(litLoc.EdgeMode, g.Shape == PrimitiveShape.Cube ? 1 : 0);
+            DrawInstanced(g, g.Opaque);
+        }
+
+        DrawSky(cam, aspect);
+
+        bool anyTransparent = shapes.Any(g => g.Transparent.Count > 0);
+        if (anyTransparent)
+        {
+            Rlgl.EnableShader(lit.Id);
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            foreach (var g in shapes)
+            {
+                if (g.Transparent.Count == 0) continue;
+                SetV3(litLoc.Half, PrimitiveGeometry.Get(g.Shape).HalfExtents);
+                SetI(litLoc.EdgeMode, 0);
+                DrawInstanced(g, g.Transparent);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+
+        DrawLines(view, proj);
+
+        RestoreState();
+        if (lowRes)
+        {
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+            var dst = new Rectangle(0, 0, winW, winH);
+            Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            calls++;
+        }
+    }
+
+    void DrawInstanced(GpuShape g, GpuShape.InstanceStream s, int count = -1)
+    {
+        Rlgl.EnableVertexArray(s.Vao);
+        Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, count < 0 ? s.Count : count);
+        calls++;
+    }
+
+    void SetLitUniforms(Camera cam, in Matrix4x4 viewProj, in ShadowSetup shadow)
+    {
+        SetMat(litLoc.ViewProj, viewProj);
+        SetV3(litLoc.CamPos, cam.Transform.Position);
+        var light = queue.MainLight;
+        if (light != null)
+        {
+            SetV3(litLoc.LightDir, Vector3.Normalize(light.Transform.Forward));
+            SetV3(litLoc.LightColor, V3(light.Color) * light.Intensity);
+        }
+        else
+        {
+            SetV3(litLoc.LightDir, -Vector3.UnitY);
+            SetV3(litLoc.LightColor, Vector3.Zero);
+        }
+        SetV3(litLoc.AmbSky, V3(RenderSettings.AmbientSky));
+        SetV3(litLoc.AmbGround, V3(RenderSettings.GroundAmbient));
+        SetV3(litLoc.FogColor, V3(RenderSettings.SkyHorizon));
+        SetF(litLoc.FogDensity, MathF.Max(0f, RenderSettings.FogDensity));
+        SetI(litLoc.ShadowOn, shadow.On ? 1 : 0);
+        if (shadow.On)
+        {
+            SetMat(litLoc.LightViewProj, shadow.ViewProj);
+            SetI(litLoc.ShadowSoft, queue.MainLight.Shadows == ShadowMode.Soft ? 1 : 0);
+            SetF(litLoc.ShadowTexel, 1f / ShadowMapSize);
+            SetF(litLoc.ShadowBias, shadow.Bias);
+            SetF(litLoc.NormalOffset, shadow.NormalOffset);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowDepthTex);
+            SetI(litLoc.ShadowMap, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        else
+        {
+            SetMat(litLoc.LightViewProj, Matrix4x4.Identity);
+            SetF(litLoc.NormalOffset, 0f);
+        }
+        int n = queue.PointLightCount;
+        SetI(litLoc.PointCount, n);
+        if (n > 0)
+        {
+            var pos = stackalloc Vector4[RenderQueue.MaxPointLights];
+            var col = stackalloc Vector3[RenderQueue.MaxPointLights];
+            for (int i = 0; i < n; i++)
+            {
+                var p = queue.PointLights[i];
+                pos[i] = new Vector4(p.Position, p.Range);
+                col[i] = p.Color;
+            }
+            Rlgl.SetUniform(litLoc.PointPos, pos, (int)ShaderUniformDataType.Vec4, n);
+            Rlgl.SetUniform(litLoc.PointColor, col, (int)ShaderUniformDataType.Vec3, n);
+        }
+    }
+
+    void DrawSky(Camera cam, float aspect)
+    {
+        float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        var rot = cam.Transform.Rotation;
+        Rlgl.EnableShader(sky.Id);
+        SetV3(skyForward, Vector3.Transform(Vector3.UnitZ, rot));
+        SetV3(skyRight, Vector3.Transform(Vector3.UnitX, rot) * (tanY * aspect));
+        SetV3(skyUp, Vector3.Transform(Vector3.UnitY, rot) * tanY);
+        SetV3(skyTop, V3(RenderSettings.SkyTop));
+        SetV3(skyHorizon, V3(RenderSettings.SkyHorizon));
+        SetV3(skyBelow, V3(Color.Lerp(RenderSettings.SkyHorizon, RenderSettings.GroundAmbient, 0.35f)));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableVertexArray(skyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        calls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// Line meshes through rlgl's immediate-mode batch with our matrices.
+    void DrawLines(in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        if (queue.Lines.Count == 0 && queue.LinesOnTop.Count == 0) return;
+        var savedP = Rlgl.GetMatrixProjection();
+        var savedMv = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthTest();
+        EmitLines(queue.Lines);
+        Rlgl.DisableDepthTest();
+        EmitLines(queue.LinesOnTop);
+        Rlgl.SetMatrixProjection(savedP);
+        Rlgl.SetMatrixModelView(savedMv);
+    }
+
+    void EmitLines(List<float> v)
+    {
+        if (v.Count == 0) return;
+        int verts = v.Count / 7;
+        for (int start = 0; start < verts; start += RenderQueue.LineVerticesPerCall)
+        {
+            int end = Math.Min(verts, start + RenderQueue.LineVerticesPerCall);
+            Rlgl.Begin(DrawMode.Lines);
+            for (int i = start; i < end; i++)
+            {
+                int o = i * 7;
+                Rlgl.Color4f(v[o + 3], v[o + 4], v[o + 5], v[o + 6]);
+                Rlgl.Vertex3f(v[o], v[o + 1], v[o + 2]);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            calls++;
+        }
+    }
+
+    /// Back to the state raylib's 2D drawing expects.
+    static void RestoreState()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
+
+    void EnsureTarget(int w, int h)
+    {
+        if (hasTarget && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        hasTarget = true;
+    }
+
+    // Screenshots
+
+    /// Writes the last presented frame as PNG. Between frames this reads the window's back
+    /// buffer, which still holds the frame just presented on the software rasteriser; asked
+    /// for during a frame, it is taken just before that frame is presented.
+    public bool SaveScreenshot(string path)
+    {
+        if (!Raylib.IsWindowReady() || string.IsNullOrEmpty(path)) return false;
+        if (inFrame) { pendingShots.Add(path); return true; }
+        return WriteScreen(path);
+    }
+
+    static bool WriteScreen(string path)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return false;
+        byte* pixels = null, png = null;
+        try
+        {
+            pixels = Rlgl.ReadScreenPixels(w, h);
+            if (pixels == null) return false;
+            var img = new RlImage { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            int size = 0;
+            fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
+            if (png == null || size <= 0) return false;
+            AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size).ToArray());
+            return true;
+        }
+        catch (Exception ex) { DebugLog.Log("screenshot not saved: " + ex.Message); return false; }
+        finally
+        {
+            if (pixels != null) Raylib.MemFree(pixels);
+            if (png != null) Raylib.MemFree(png);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!ready || !Raylib.IsWindowReady()) return;
+        if (shapes != null) foreach (var g in shapes) g.Unload();
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        UnloadShadowMap();
+        painter.Dispose();
+        ready = false;
+    }
+
+    // Uniform helpers (matrices go over transposed: System.Numerics is row-vector).
+
+    static void SetMat(int loc, in Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m)); }
+    static void SetV3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    static void SetF(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    static void SetI(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
+    static Vector3 V3(Color c) => new(c.R, c.G, c.B);
+    internal static RlColor ToRl(Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+}
