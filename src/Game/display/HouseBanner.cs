@@ -52,10 +52,11 @@ public sealed class HouseBanner : IBannerAd
         panel.CornerRadius = 6f;
         panel.BorderColor = new Color(0.95f, 0.62f, 0.20f, 0.9f);
         var badge = Ui.Text(panel, "BannerBadge", HouseAdService.Caption("adLabel", "Tip"), 13, Anchor.Left,
-            new Vector2(26, 0), new Vector2(48, Size.Height - 8));
+            new Vector2(30, 0), new Vector2(54, Size.Height - 8));
         badge.Color = new Color(1f, 0.72f, 0.28f);
-        var text = Ui.Text(panel, "BannerText", "", 14, Anchor.Left, new Vector2(52 + (Size.Width - 60) / 2f, 0),
-            new Vector2(Size.Width - 60, Size.Height - 6), TextAlign.Left);
+        var text = Ui.Text(panel, "BannerText", "", 14, Anchor.Left, new Vector2(60 + (Size.Width - 66) / 2f, 0),
+            new Vector2(Size.Width - 66, Size.Height - 6), TextAlign.Left);
+        text.Wrap = true;
         var rotator = canvas.SceneObject.AddComponent<HouseBannerView>();
         rotator.text = text;
         rotator.tips = tips;

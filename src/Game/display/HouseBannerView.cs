@@ -12,6 +12,9 @@ public class HouseBannerView : Behaviour
 
     public void ShowNext()
     {
+        // Read again each time: the language may have been set after the banner went up.
+        var current = HouseAdService.Tips();
+        if (current.Count > 0) tips = current;
         if (text) text.Content = HouseAdService.NextTip(tips);
         time = 0f;
     }

@@ -88,7 +88,7 @@ public sealed class HouseInterstitial : IInterstitialAd
         var head = Ui.Text(panel, "InterstitialLabel", HouseAdService.Caption("adLabel", "Tip"), 30, Anchor.Top,
             new Vector2(0, -50), new Vector2(640, 50));
         head.Color = new Color(1f, 0.72f, 0.28f);
-        Ui.Text(panel, "InterstitialTip", tip ?? "", 30, Anchor.Center, new Vector2(0, 10), new Vector2(660, 160));
+        Ui.Text(panel, "InterstitialTip", tip ?? "", 30, Anchor.Center, new Vector2(0, 10), new Vector2(660, 160)).Wrap = true;
         Ui.Button(panel, "InterstitialClose", HouseAdService.Caption("closeText", "Close") + "  ×", 24, Anchor.Bottom,
             new Vector2(0, 50), new Vector2(240, 60), Dismiss);
         var watcher = canvas.SceneObject.AddComponent<HouseInterstitialCard>();

@@ -6,8 +6,8 @@ namespace Brakkenfall.Game;
 /// with a flash and a burst of sparks, then clears itself away.
 public class TitleBlast : Behaviour
 {
-    public float force = 12f;
-    public float radius = 9f;
+    public float force = 5f;
+    public float radius = 8f;
     public float upwardsModifier = 1.5f;
     public float flashSeconds = 0.35f;
     public float lifeSeconds = 3f;

@@ -47,8 +47,25 @@ public static class TitleLettering
     }
 
     /// How many pieces the lettering of a language has.
-    public static int PieceCount(int languageNum) =>
-        Masks(languageNum).Sum(m => m.Coverage.Count(c => c >= Filled));
+    public static int PieceCount(int languageNum)
+    {
+        int n = 0;
+        foreach (var m in Masks(languageNum))
+            for (int y = 0; y < m.Height; y++)
+                for (int x = 0; x < m.Width; x++)
+                    if (IsPiece(m, x, y)) n++;
+        return n;
+    }
+
+    static bool Ink(GlyphMask m, int x, int y) => x >= 0 && y >= 0 && x < m.Width && y < m.Height && m[x, y] >= Filled;
+
+    /// A filled cell, except lone one-cell spikes: the overshoot of round letters would read as accents.
+    static bool IsPiece(GlyphMask m, int x, int y)
+    {
+        if (!Ink(m, x, y)) return false;
+        if (Ink(m, x - 1, y) || Ink(m, x + 1, y)) return true;
+        return Ink(m, x, y - 1) && Ink(m, x, y + 1);
+    }
 
     static SceneObject Build(int languageNum)
     {
@@ -75,7 +92,7 @@ public static class TitleLettering
                 var rowColor = Color.Lerp(new Color(1f, 0.80f, 0.28f), new Color(0.86f, 0.24f, 0.12f), f);
                 for (int x = 0; x < m.Width; x++)
                 {
-                    if (m[x, y] < Filled) continue;
+                    if (!IsPiece(m, x, y)) continue;
                     var piece = new SceneObject("TitlePiece", root.Transform) { Tag = Tags.Title };
                     piece.Transform.LocalPosition = new Vector3(left + (x + 0.5f) * cell, top - (y + 0.5f) * cell, 0f);
                     piece.Transform.LocalScale = size;

@@ -54,9 +54,6 @@ public static partial class TitleScene
                 return o;
             }).ToArray();
 
-        var adMobObj = new SceneObject("AdMobObj");
-        adMobObj.AddComponent<AdMob>();
-
         var holder = new SceneObject("TitleController");
         var audio = holder.AddComponent<AudioSource>();
         audio.Clip = TitleSounds.Explosion;
@@ -65,6 +62,9 @@ public static partial class TitleScene
         tc.explosionParticlePrefab = TitleEffects.Debris;
         tc.explosionPoint = points;
         tc.title = TitleLettering.CreateTemplates();
+        // After the controller, so that the banner starts once the language is known.
+        var adMobObj = new SceneObject("AdMobObj");
+        adMobObj.AddComponent<AdMob>();
         tc.AdMobObj = adMobObj;
 
         BuildInterface(tc, adMobObj);
