@@ -139,10 +139,60 @@ public static class Bench
     }
 }
 
-/// The collapse benchmark's salvo. (Filled in with the weapons.)
+/// The collapse benchmark's salvo: thirty iron balls and ten oversized bombs over the first five
+/// seconds, each aimed (with its drop) at the centre of the building from the main camera.
 public sealed class BenchSalvo
 {
-    public static BenchSalvo Plan(List<Vector3> blockPositions) => new();
-    public void Fire(float t) { }
+    readonly List<(float time, int type)> shots = new();
+    readonly Vector3 target;
+    int next;
+
+    BenchSalvo(Vector3 target)
+    {
+        this.target = target;
+        for (int k = 0; k < 30; k++) shots.Add((0.1f + k * 0.16f, 2));
+        for (int k = 0; k < 10; k++) shots.Add((0.25f + k * 0.5f, 6));
+        shots.Sort((a, b) => a.time.CompareTo(b.time));
+    }
+
+    public static BenchSalvo Plan(List<Vector3> blockPositions)
+    {
+        var c = Vector3.Zero;
+        foreach (var p in blockPositions) c += p;
+        return new BenchSalvo(blockPositions.Count > 0 ? c / blockPositions.Count : new Vector3(0, 3, 0));
+    }
+
+    public void Fire(float t)
+    {
+        while (next < shots.Count && shots[next].time <= t) Shoot(shots[next++].type);
+    }
+
+    void Shoot(int type)
+    {
+        var kind = Catalogue.ForType(type);
+        var template = type == 2 ? WeaponTemplates.IronBall : WeaponTemplates.OversizedBomb;
+        var cam = Camera.Main;
+        var from = cam != null ? cam.Transform.Position : target + new Vector3(0, 8, -35);
+        var obj = template.Instantiate();
+        var body = obj.GetComponent<Rigidbody>();
+        float speed = kind.Force / Math.Max(1e-4f, body?.Mass ?? 1f) * Time.FixedDeltaTime;
+        var shooter = obj.GetComponent<LaunchedProjectile>();
+        shooter.Shoot(Aim(from, target, speed) * kind.Force, 0f);
+        if (cam == null) obj.Transform.Position = from;
+    }
+
+    /// The low launch direction that reaches target at this speed under gravity (45° when out of reach).
+    static Vector3 Aim(Vector3 from, Vector3 to, float v)
+    {
+        const float g = 9.81f;
+        var d = to - from;
+        var flat = new Vector3(d.X, 0, d.Z);
+        float x = flat.Length(), h = d.Y;
+        if (x < 1e-3f) return Vector3.Normalize(d);
+        flat /= x;
+        float disc = v * v * v * v - g * (g * x * x + 2 * h * v * v);
+        float angle = disc >= 0 ? MathF.Atan((v * v - MathF.Sqrt(disc)) / (g * x)) : MathF.PI / 4;
+        return Vector3.Normalize(flat * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle));
+    }
 }
 

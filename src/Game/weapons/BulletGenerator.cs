@@ -1,0 +1,208 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// The launcher: fires the selected projectile from the main camera toward the pointer on a tap
+/// and in rapid fire while held, shows the selected type and paint colour, and detonates remote bombs.
+public class BulletGenerator : Behaviour
+{
+    /// Current projectile type 1..8 (back to 1 whenever a launcher starts).
+    public static int bulletType = 1;
+    /// Current paint colour 1..6 (kept across scenes).
+    public static int paintColorNum = 1;
+
+    public Template bulletPrefab, middleBulletPrefab, bigBulletPrefab, lowGranadePrefab, middleGranadePrefab,
+        highGranadePrefab, remoteGranadePrefab, paintBulletPrefab;
+    public SceneObject remoteGranadeButton;
+    public SceneObject PaintColorPanel;
+    public Text[] bulletTypeText = Array.Empty<Text>();
+    public Text remoteGranadeButtonText;
+    public Text paintColorText;
+    public Image[] paintColorImages = Array.Empty<Image>();
+    /// Carries the play-scene controller whose pause flag staggers shots fired while paused.
+    public SceneObject gameController;
+    /// Reads that pause flag (set by the scene builder); no query means never paused.
+    public Func<bool> pausedQuery;
+
+    public AudioSource audioSource;
+    public float timeElapsed;
+    /// Detonation pulse: every remote bomb that sees it explodes.
+    public bool granadeFlg;
+    public SceneObject[] remoteGranades = Array.Empty<SceneObject>();
+    public bool rapidFireFlg;
+    public float longPressTime;
+    public float shotInterval;
+    public bool UIFlg;
+    public float backPos;
+
+    public const float RapidFireDelay = 0.5f;
+    public const float RapidFireInterval = 0.1f;
+    public const float PulseLength = 0.1f;
+    public const string TextTableName = "launcher";
+
+    public static int GetBulletType() => bulletType;
+    public static int GetPaintColorNum() => paintColorNum;
+    public static bool GetPaintBallFlg() => bulletType == Catalogue.PaintBallType;
+
+    bool Paused => pausedQuery != null && pausedQuery();
+
+    protected override void Start()
+    {
+        ApplyTexts(TitleController.languageNum);
+        UIFlg = false;
+        bulletType = 1;
+        ShowTypeLabel();
+        granadeFlg = false;
+        rapidFireFlg = false;
+        longPressTime = 0f;
+        shotInterval = 0f;
+        audioSource = GetComponent<AudioSource>();
+        backPos = 0f;
+    }
+
+    /// The labels in a language 1..10; any other number leaves the scene's texts.
+    public void ApplyTexts(int language)
+    {
+        if (language < 1 || language > TextTable.Languages) return;
+        var table = TextTable.Load(TextTableName);
+        for (int i = 0; i < bulletTypeText.Length; i++) table.Apply(bulletTypeText[i], "bulletTypeText" + (i + 1), language);
+        table.Apply(remoteGranadeButtonText, "remoteGranadeButtonText", language);
+        table.Apply(paintColorText, "paintColorText", language);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+
+        // 1. Rapid-fire clock.
+        if (rapidFireFlg)
+        {
+            longPressTime += dt;
+            if (longPressTime >= RapidFireDelay) shotInterval += dt;
+        }
+
+        // 2. The detonation pulse ends when its clock next reaches 0.1 s.
+        timeElapsed += dt;
+        if (timeElapsed >= PulseLength)
+        {
+            granadeFlg = false;
+            timeElapsed = 0f;
+        }
+
+        // 3-5. What the interface shows.
+        if (remoteGranadeButton != null) remoteGranadeButton.SetActive(bulletType == Catalogue.RemoteGranadeType);
+        if (bulletType == Catalogue.PaintBallType)
+        {
+            if (PaintColorPanel != null) PaintColorPanel.SetActive(true);
+            if (paintColorNum >= 1 && paintColorNum <= PaintColors.Count)
+                for (int i = 0; i < paintColorImages.Length; i++)
+                    if (paintColorImages[i] != null) paintColorImages[i].Enabled = i == paintColorNum - 1;
+        }
+        else if (PaintColorPanel != null) PaintColorPanel.SetActive(false);
+        ShowTypeLabel();
+
+        // 6. Shots start at the camera again once the pause is over.
+        if (!Paused) backPos = 0f;
+
+        // 7. A press, or the rapid-fire interval, fires one projectile per touch.
+        if (Input.PrimaryDown || shotInterval >= RapidFireInterval)
+        {
+            rapidFireFlg = true;
+            shotInterval = 0f;
+            var touches = Input.Touches;
+            for (int i = 0; i < touches.Count; i++)
+            {
+                // Finger 0 is the held mouse button.
+                if (UiSystem.IsPointerOverControl(touches[i].FingerId)) UIFlg = true;
+                if (!UIFlg) Fire(bulletType);
+            }
+        }
+
+        // 8. Release ends the press.
+        if (Input.PrimaryUp)
+        {
+            rapidFireFlg = false;
+            UIFlg = false;
+            longPressTime = 0f;
+            shotInterval = 0f;
+        }
+    }
+
+    void ShowTypeLabel()
+    {
+        if (bulletType < 1 || bulletType > bulletTypeText.Length) return;
+        for (int i = 0; i < bulletTypeText.Length; i++)
+            if (bulletTypeText[i] != null) bulletTypeText[i].Enabled = i == bulletType - 1;
+    }
+
+    /// Fires one projectile of a type toward the primary pointer.
+    public SceneObject Fire(int type)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        var dir = cam.ScreenPointToRay(Input.MousePosition).Direction;
+        return FireAlong(type, dir);
+    }
+
+    /// Fires one projectile of a type along a direction from the camera (the tap path, benchmarks).
+    public SceneObject FireAlong(int type, Vector3 direction)
+    {
+        var kind = Catalogue.ForType(type);
+        var template = kind?.Template(this);
+        if (template == null || direction.LengthSquared() < 1e-12f) return null;
+
+        var obj = template.Instantiate();
+        bool paused = Paused;
+        var shooter = FindShooter(obj, kind.Behaviour);
+        shooter?.Shoot(Vector3.Normalize(direction) * kind.Force, backPos);
+        if (paused) backPos += kind.Spacing;
+        return obj;
+    }
+
+    static LaunchedProjectile FindShooter(SceneObject obj, Type behaviour)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is LaunchedProjectile p && behaviour.IsInstanceOfType(p) && p.IsAlive) return p;
+        return null;
+    }
+
+    public void OnBulletChangeAddButton()
+    {
+        int n = Math.Max(1, bulletTypeText.Length);
+        bulletType = bulletType >= n ? 1 : bulletType + 1;
+        RemoveRemoteGranades();
+    }
+
+    public void OnBulletChangeSubButton()
+    {
+        int n = Math.Max(1, bulletTypeText.Length);
+        bulletType = bulletType <= 1 ? n : bulletType - 1;
+        RemoveRemoteGranades();
+    }
+
+    void RemoveRemoteGranades()
+    {
+        remoteGranades = SceneManager.FindAllWithTag(Tags.RemoteGranade);
+        foreach (var g in remoteGranades) g.Remove();
+    }
+
+    public void OnRemoteGranadeExprosionButton()
+    {
+        remoteGranades = SceneManager.FindAllWithTag(Tags.RemoteGranade);
+        if (remoteGranades.Length > 0)
+        {
+            var pause = remoteGranades[0].GetComponent<Pausable>();
+            bool pausing = pause != null && pause.pausing;
+            if (!pausing && Settings.Default.GetFloat("SfxVolume", 0f) > -75f && audioSource != null)
+                audioSource.Play();
+        }
+        granadeFlg = true;
+        timeElapsed = 0f;
+    }
+
+    public void OnPaintColorAddButton() => paintColorNum = paintColorNum >= PaintColors.Count ? 1 : paintColorNum + 1;
+
+    public void OnPaintColorSubButton() => paintColorNum = paintColorNum <= 1 ? PaintColors.Count : paintColorNum - 1;
+}

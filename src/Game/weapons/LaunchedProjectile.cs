@@ -1,0 +1,39 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// What the three launched projectile behaviours share: Shoot, and placing the projectile at the
+/// main camera, `back` units behind it.
+public abstract class LaunchedProjectile : Behaviour
+{
+    /// Start distance behind the camera (grows for shots fired while the scene is paused).
+    public float back;
+
+    /// The force the launcher gave this projectile (for benchmarks and checks).
+    public Vector3 LaunchForce { get; private set; }
+
+    /// Pushes the projectile at once with dir (continuous-force mode) and stores back.
+    public void Shoot(Vector3 dir, float back)
+    {
+        this.back = back;
+        LaunchForce = dir;
+        // Placed now as well as in Start: the physics steps once between creation and Start,
+        // and the body must not spend that step at the template's placement (inside the building).
+        PlaceAtCamera();
+        var body = GetComponent<Rigidbody>();
+        body?.AddForce(dir, ForceMode.Force);
+    }
+
+    protected override void Start() => PlaceAtCamera();
+
+    /// The camera's rotation and position, then `back` units along the projectile's own backward axis.
+    protected void PlaceAtCamera()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var rotation = cam.Transform.Rotation;
+        Transform.Rotation = rotation;
+        Transform.Position = cam.Transform.Position - Vector3.Transform(Vector3.UnitZ, rotation) * back;
+    }
+}
