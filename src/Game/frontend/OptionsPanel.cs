@@ -30,7 +30,7 @@ public static partial class OptionsPanel
     public static Refs Build(Widget canvas)
     {
         var r = new Refs();
-        r.Panel = Ui.Panel(canvas, "ConfigPanel", Anchor.Center, Vector2.Zero, new Vector2(940, 640), new Color(0.07f, 0.08f, 0.11f, 0.94f));
+        r.Panel = Ui.Panel(canvas, "ConfigPanel", Anchor.Center, Vector2.Zero, new Vector2(900, 600), new Color(0.07f, 0.08f, 0.11f, 0.94f));
         r.Panel.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
         var p = r.Panel;
 
@@ -41,43 +41,43 @@ public static partial class OptionsPanel
 
         // Camera rows: caption, fast [slider] slow, inversion toggle.
         float y = 110;
-        r.horizontalViewpointRotationSpeedText = Label("horizontalViewpointRotationSpeedText", "Horizontal rotation speed", 18, -300, y, 300);
-        r.fastText1 = Label("fastText1", "Fast", 16, -95, y, 70, TextAlign.Right);
-        r.horizontalSlider = Ui.Slider(p, "horizontalSlider", Anchor.Top, new Vector2(55, -y), new Vector2(220, 30), SpeedMin, SpeedMax, 1f);
-        r.slowText1 = Label("slowText1", "slow", 16, 205, y, 70);
-        r.horizontalRotationReversToggle = Ui.Toggle(p, "horizontalRotationReversToggle", "", 16, Anchor.Top, new Vector2(270, -y), new Vector2(30, 30), false);
-        r.horizontalViewInversionText = Label("horizontalViewInversionText", "Invert Rotation", 16, 370, y, 160);
+        r.horizontalViewpointRotationSpeedText = Label("horizontalViewpointRotationSpeedText", "Horizontal rotation speed", 18, -290, y, 280);
+        r.fastText1 = Label("fastText1", "Fast", 16, -105, y, 70, TextAlign.Right);
+        r.horizontalSlider = Ui.Slider(p, "horizontalSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), SpeedMin, SpeedMax, 1f);
+        r.slowText1 = Label("slowText1", "slow", 16, 195, y, 70);
+        r.horizontalRotationReversToggle = Ui.Toggle(p, "horizontalRotationReversToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
+        r.horizontalViewInversionText = Label("horizontalViewInversionText", "Invert Rotation", 16, 360, y, 160);
 
         y += 60;
-        r.verticalViewpointRotationSpeedText = Label("verticalViewpointRotationSpeedText", "Vertical rotation speed", 18, -300, y, 300);
-        r.fastText2 = Label("fastText2", "Fast", 16, -95, y, 70, TextAlign.Right);
-        r.verticalSlider = Ui.Slider(p, "verticalSlider", Anchor.Top, new Vector2(55, -y), new Vector2(220, 30), SpeedMin, SpeedMax, 1f);
-        r.slowText2 = Label("slowText2", "slow", 16, 205, y, 70);
-        r.verticalRotationReversToggle = Ui.Toggle(p, "verticalRotationReversToggle", "", 16, Anchor.Top, new Vector2(270, -y), new Vector2(30, 30), false);
-        r.verticalViewInversionText = Label("verticalViewInversionText", "Invert Rotation", 16, 370, y, 160);
+        r.verticalViewpointRotationSpeedText = Label("verticalViewpointRotationSpeedText", "Vertical rotation speed", 18, -290, y, 280);
+        r.fastText2 = Label("fastText2", "Fast", 16, -105, y, 70, TextAlign.Right);
+        r.verticalSlider = Ui.Slider(p, "verticalSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), SpeedMin, SpeedMax, 1f);
+        r.slowText2 = Label("slowText2", "slow", 16, 195, y, 70);
+        r.verticalRotationReversToggle = Ui.Toggle(p, "verticalRotationReversToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
+        r.verticalViewInversionText = Label("verticalViewInversionText", "Invert Rotation", 16, 360, y, 160);
 
         // Sound row: volume and the block sounds toggle.
         y += 80;
-        r.soundEffectVolumeText = Label("soundEffectVolumeText", "Sound effect volume", 18, -300, y, 300);
-        r.lowText = Label("lowText", "Low", 16, -95, y, 70, TextAlign.Right);
-        r.seSlider = Ui.Slider(p, "seSlider", Anchor.Top, new Vector2(55, -y), new Vector2(220, 30), VolumeMin, VolumeMax, -40f);
-        r.highText = Label("highText", "High", 16, 205, y, 70);
-        r.CollapseSoundToggle = Ui.Toggle(p, "CollapseSoundToggle", "", 16, Anchor.Top, new Vector2(270, -y), new Vector2(30, 30), false);
-        r.collapseSoundText = Label("collapseSoundText", "Block sounds.", 16, 370, y, 160);
+        r.soundEffectVolumeText = Label("soundEffectVolumeText", "Sound effect volume", 18, -290, y, 280);
+        r.lowText = Label("lowText", "Low", 16, -105, y, 70, TextAlign.Right);
+        r.seSlider = Ui.Slider(p, "seSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), VolumeMin, VolumeMax, -40f);
+        r.highText = Label("highText", "High", 16, 195, y, 70);
+        r.CollapseSoundToggle = Ui.Toggle(p, "CollapseSoundToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
+        r.collapseSoundText = Label("collapseSoundText", "Block sounds.", 16, 360, y, 160);
 
         // Effects and lighting.
         y += 80;
-        r.visualEffectText = Label("visualEffectText", "Visual effect", 18, -300, y, 300);
+        r.visualEffectText = Label("visualEffectText", "Visual effect", 18, -290, y, 280);
         r.particleToggle = Ui.Toggle(p, "particleToggle", "", 16, Anchor.Top, new Vector2(-110, -y), new Vector2(30, 30), false);
-        r.particleText = Label("particleText", "Explosion and Splash", 16, 50, y, 300);
+        r.particleText = Label("particleText", "Explosion and Splash", 16, 75, y, 320);
 
         y += 60;
-        r.lightingText = Label("lightingText", "Lighting", 18, -300, y, 300);
+        r.lightingText = Label("lightingText", "Lighting", 18, -290, y, 280);
         r.shadowTypeToggle = Ui.Toggle(p, "shadowTypeToggle", "", 16, Anchor.Top, new Vector2(-110, -y), new Vector2(30, 30), false);
-        r.shadowText = Label("shadowText", "Draw shadows.", 16, 50, y, 300);
-        r.shadowExplanationText = Label("shadowExplanationText", "Enabling shadow may cause worse performance.", 15, 80, y + 36, 620);
+        r.shadowText = Label("shadowText", "Draw shadows.", 16, 75, y, 320);
+        r.shadowExplanationText = Label("shadowExplanationText", "Enabling shadow may cause worse performance.", 15, 115, y + 36, 620);
 
-        r.applyButtonWillBeAppliedText = Ui.Text(p, "applyButtonWillBeAppliedText", " ", 15, Anchor.Bottom, new Vector2(0, 110), new Vector2(800, 30));
+        r.applyButtonWillBeAppliedText = Ui.Text(p, "applyButtonWillBeAppliedText", " ", 15, Anchor.Bottom, new Vector2(0, 105), new Vector2(800, 30));
         r.applyButton = Ui.Button(p, "ApplyButton", "apply", 22, Anchor.Bottom, new Vector2(-120, 50), new Vector2(200, 54));
         r.applyButtonText = r.applyButton.Label;
         r.closeButton = Ui.Button(p, "CloseButton", "Close", 22, Anchor.Bottom, new Vector2(120, 50), new Vector2(200, 54));
