@@ -59,6 +59,8 @@ public partial class TitleController : Behaviour
 
         // A language forced for this run (command line) is neither read from nor written to the store.
         languageNum = Launch.LanguageOverride ?? store.GetInt("languageNum", DefaultLanguage(SystemLanguage.Name));
+        // The number was just read: Han characters must take this language's forms from the first frame.
+        Fonts.CjkPreference = CjkStyleFor(languageNum);
         if (languageNum >= 1 && languageNum <= 10) ApplyLanguage(languageNum);
     }
 
@@ -82,6 +84,14 @@ public partial class TitleController : Behaviour
         table.Apply(currentLanguageText, "currentLanguageText", lang);
         if (currentFlagImage) currentFlagImage.Picture = Flags.For(lang);
     }
+
+    public static CjkStyle CjkStyleFor(int language) => language switch
+    {
+        2 => CjkStyle.TraditionalChinese,
+        3 => CjkStyle.SimplifiedChinese,
+        4 => CjkStyle.Korean,
+        _ => CjkStyle.Japanese,
+    };
 
     protected override void Update()
     {
