@@ -13,6 +13,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     sealed class ClipSounds
     {
+        public AudioClip Clip;
         public Sound Source;
         public readonly List<Sound> Voices = new(); // Voices[0] is Source
     }
@@ -24,6 +25,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     bool device;
 
     public bool HasDevice => device;
+    /// Sounds playing right now (at most MaxVoices).
+    public int VoicesPlaying => playing.Count;
     /// What was asked to play (kept as the null backend does, for checks without a device).
     public List<(AudioClip Clip, float Volume)> Played => fallback.Played;
 
@@ -31,6 +34,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         try
         {
+            Raylib.SetTraceLogLevel(DebugLog.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             device = Raylib.IsAudioDeviceReady();
         }
@@ -122,7 +126,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
         if (!Raylib.IsSoundValid(sound)) return null;
-        cs = new ClipSounds { Source = sound };
+        cs = new ClipSounds { Clip = clip, Source = sound };
         cs.Voices.Add(sound);
         clip.handle = cs;
         loaded.Add(cs);
@@ -138,6 +142,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             for (int i = 1; i < cs.Voices.Count; i++) Raylib.UnloadSoundAlias(cs.Voices[i]);
             Raylib.UnloadSound(cs.Source);
+            if (cs.Clip.handle == cs) cs.Clip.handle = null;
         }
         loaded.Clear();
         playing.Clear();

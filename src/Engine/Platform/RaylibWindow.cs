@@ -22,8 +22,35 @@ public sealed class RaylibWindow : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastTime = -1;
 
+    /// Whether a window can be opened at all. raylib crashes inside InitWindow when there is no
+    /// display, so a Linux session without one is refused before it gets there.
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            // An X server without GLX (an 8-bit Xvfb screen) cannot give us an OpenGL window.
+            bool glx = XQueryExtension(d, "GLX", out _, out _, out _) != 0;
+            XCloseDisplay(d);
+            return glx;
+        }
+        catch (Exception) { return false; } // no X library: GLFW could not open a window either
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XQueryExtension(IntPtr display, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name,
+        out int majorOpcode, out int firstEvent, out int firstError);
+
     public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool vsync = true)
     {
+        if (!DisplayAvailable()) throw new InvalidOperationException("no display to open a window on (use --headless, or xvfb-run -a)");
         Raylib.SetTraceLogLevel(DebugLog.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -56,6 +83,8 @@ public sealed class RaylibWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         UpdatePause(host);
         UpdateScreenSize();
+        // A minimised window may not wait for vertical sync: do not spin.
+        if (Raylib.IsWindowMinimized()) Thread.Sleep(15);
 
         double now = clock.Elapsed.TotalSeconds;
         float dt = lastTime < 0 ? 1f / 60f : (float)(now - lastTime);

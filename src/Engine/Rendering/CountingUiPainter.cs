@@ -22,7 +22,7 @@ internal sealed class UiDrawCallCounter
 
 /// The painter of headless runs: draws nothing, keeps textures' ids and counts draw calls
 /// exactly as the raylib painter would issue them.
-internal sealed class CountingUiPainter : IUiPainter
+internal sealed class CountingUiPainter : IUiPainter, IUiPainterInfo
 {
     readonly UiDrawCallCounter counter = new();
     int nextId = 1;
@@ -30,6 +30,7 @@ internal sealed class CountingUiPainter : IUiPainter
     public int WindowWidth => Screen.Width;
     public int WindowHeight => Screen.Height;
     public int DrawCalls => counter.Calls;
+    public bool NeedsPixels => false;
 
     public void BeginFrame() { counter.Reset(); clipDepth = 0; }
 

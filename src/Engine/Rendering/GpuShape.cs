@@ -7,8 +7,8 @@ namespace Brakkenfall.Engine;
 internal sealed unsafe class GpuShape
 {
     public readonly PrimitiveShape Shape;
-    public readonly int IndexCount;
-    readonly uint vbo, ebo;
+    public readonly int IndexCount, DepthIndexCount;
+    readonly uint vbo, ebo, depthVbo, depthEbo;
     public readonly InstanceStream Opaque, Transparent;
 
     const int InstanceBytes = InstanceList.Floats * sizeof(float);
@@ -23,11 +23,14 @@ internal sealed unsafe class GpuShape
         Rlgl.EnableVertexArray(scratch);
         fixed (float* v = g.Vertices) vbo = Rlgl.LoadVertexBuffer(v, g.Vertices.Length * sizeof(float), false);
         fixed (ushort* i = g.Indices) ebo = Rlgl.LoadVertexBufferElement(i, g.Indices.Length * sizeof(ushort), false);
+        fixed (float* v = g.DepthVertices) depthVbo = Rlgl.LoadVertexBuffer(v, g.DepthVertices.Length * sizeof(float), false);
+        fixed (ushort* i = g.DepthIndices) depthEbo = Rlgl.LoadVertexBufferElement(i, g.DepthIndices.Length * sizeof(ushort), false);
+        DepthIndexCount = g.DepthIndices.Length;
         Rlgl.DisableVertexArray();
         Rlgl.UnloadVertexArray(scratch);
         Rlgl.DisableVertexBuffer();
-        Opaque = new InstanceStream(vbo, ebo);
-        Transparent = new InstanceStream(vbo, ebo);
+        Opaque = new InstanceStream(vbo, ebo, depthVbo, depthEbo);
+        Transparent = new InstanceStream(vbo, ebo, 0, 0);
     }
 
     public void Unload()
@@ -35,32 +38,46 @@ internal sealed unsafe class GpuShape
         Opaque.Unload(); Transparent.Unload();
         Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.UnloadVertexBuffer(ebo);
+        Rlgl.UnloadVertexBuffer(depthVbo);
+        Rlgl.UnloadVertexBuffer(depthEbo);
     }
 
     /// A vertex array over the shape's mesh plus a growable per-instance buffer.
     internal sealed class InstanceStream
     {
-        readonly uint vbo, ebo;
+        readonly uint vbo, ebo, depthVbo, depthEbo;
         public uint Vao { get; private set; }
+        /// The welded mesh over the same instances, for the depth pass (0 when none).
+        public uint DepthVao { get; private set; }
         uint instances;
         int capacity;
         public int Count { get; private set; }
 
-        public InstanceStream(uint vbo, uint ebo) { this.vbo = vbo; this.ebo = ebo; }
+        public InstanceStream(uint vbo, uint ebo, uint depthVbo, uint depthEbo)
+        {
+            this.vbo = vbo; this.ebo = ebo; this.depthVbo = depthVbo; this.depthEbo = depthEbo;
+        }
 
         void Build(int cap)
         {
-            if (Vao != 0) { Rlgl.UnloadVertexArray(Vao); Rlgl.UnloadVertexBuffer(instances); }
+            Unload();
             capacity = cap;
-            Vao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(Vao);
-            Rlgl.EnableVertexBuffer(vbo);
+            instances = Rlgl.LoadVertexBuffer(null, cap * InstanceBytes, true);
+            Vao = MakeArray(vbo, ebo);
+            if (depthVbo != 0) DepthVao = MakeArray(depthVbo, depthEbo);
+        }
+
+        uint MakeArray(uint mesh, uint elements)
+        {
+            uint vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            Rlgl.EnableVertexBuffer(mesh);
             Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, PrimitiveGeometry.FloatsPerVertex * 4, 0);
             Rlgl.EnableVertexAttribute(0);
             Rlgl.SetVertexAttribute(1, 3, Rlgl.FLOAT, false, PrimitiveGeometry.FloatsPerVertex * 4, 12);
             Rlgl.EnableVertexAttribute(1);
-            Rlgl.EnableVertexBufferElement(ebo);
-            instances = Rlgl.LoadVertexBuffer(null, cap * InstanceBytes, true);
+            Rlgl.EnableVertexBufferElement(elements);
+            Rlgl.EnableVertexBuffer(instances);
             for (uint a = 0; a < 5; a++)
             {
                 Rlgl.SetVertexAttribute(3 + a, 4, Rlgl.FLOAT, false, InstanceBytes, (int)(a * 16));
@@ -69,6 +86,7 @@ internal sealed unsafe class GpuShape
             }
             Rlgl.DisableVertexArray();
             Rlgl.DisableVertexBuffer();
+            return vao;
         }
 
         /// Uploads the lists one after another; returns the instance count.
@@ -87,7 +105,9 @@ internal sealed unsafe class GpuShape
 
         public void Unload()
         {
-            if (Vao != 0) { Rlgl.UnloadVertexArray(Vao); Rlgl.UnloadVertexBuffer(instances); Vao = 0; }
+            if (Vao != 0) { Rlgl.UnloadVertexArray(Vao); Vao = 0; }
+            if (DepthVao != 0) { Rlgl.UnloadVertexArray(DepthVao); DepthVao = 0; }
+            if (instances != 0) { Rlgl.UnloadVertexBuffer(instances); instances = 0; }
         }
     }
 }

@@ -9,6 +9,10 @@ internal sealed class PrimitiveGeometry
 {
     public float[] Vertices;   // x, y, z, nx, ny, nz
     public ushort[] Indices;
+    /// The same triangles over welded positions (normals zero): the depth pass needs no
+    /// normals, and a cube then costs 8 vertices instead of 24.
+    public float[] DepthVertices;
+    public ushort[] DepthIndices;
     /// Half extents of the local bounding box (for shadow fitting).
     public Vector3 HalfExtents;
 
@@ -55,7 +59,27 @@ internal sealed class PrimitiveGeometry
             I.Add((ushort)a); I.Add((ushort)b); I.Add((ushort)c);
         }
         Vector3 P(int i) => new(V[i * 6], V[i * 6 + 1], V[i * 6 + 2]);
-        public PrimitiveGeometry Done(Vector3 half) => new() { Vertices = V.ToArray(), Indices = I.ToArray(), HalfExtents = half };
+        public PrimitiveGeometry Done(Vector3 half)
+        {
+            var g = new PrimitiveGeometry { Vertices = V.ToArray(), Indices = I.ToArray(), HalfExtents = half };
+            var welded = new Dictionary<Vector3, ushort>();
+            var dv = new List<float>();
+            var remap = new ushort[Count];
+            for (int i = 0; i < Count; i++)
+            {
+                var p = P(i);
+                if (!welded.TryGetValue(p, out var k))
+                {
+                    k = (ushort)welded.Count;
+                    welded[p] = k;
+                    dv.Add(p.X); dv.Add(p.Y); dv.Add(p.Z); dv.Add(0); dv.Add(0); dv.Add(0);
+                }
+                remap[i] = k;
+            }
+            g.DepthVertices = dv.ToArray();
+            g.DepthIndices = g.Indices.Select(i => remap[i]).ToArray();
+            return g;
+        }
     }
 
     static PrimitiveGeometry Cube()

@@ -62,6 +62,7 @@ uniform int uShadowOn;
 uniform int uShadowSoft;
 uniform sampler2D uShadowMap;
 uniform float uShadowTexel;
+uniform float uShadowScale;
 uniform float uShadowBias;
 uniform int uEdgeMode;
 uniform int uPointCount;
@@ -69,7 +70,8 @@ uniform vec4 uPointPos[8];
 uniform vec3 uPointColor[8];
 out vec4 fragColor;
 
-float lit(vec2 uv, float z) { return texture(uShadowMap, uv).r < z ? 0.0 : 1.0; }
+// uv over the light's box in [0, 1]; the box uses the map's lower-left corner only.
+float lit(vec2 uv, float z) { return texture(uShadowMap, uv * uShadowScale).r < z ? 0.0 : 1.0; }
 
 float shadowFactor()
 {
@@ -80,7 +82,7 @@ float shadowFactor()
     // Bilinear-weighted comparison of the four nearest texels.
     vec2 t = c.xy / uShadowTexel - 0.5;
     vec2 f = fract(t);
-    vec2 b = (floor(t) + 0.5) * uShadowTexel;
+    vec2 b = clamp((floor(t) + 0.5) * uShadowTexel, vec2(0.5 * uShadowTexel), vec2(1.0 - 1.5 * uShadowTexel));
     float a0 = lit(b, z), a1 = lit(b + vec2(uShadowTexel, 0.0), z);
     float a2 = lit(b + vec2(0.0, uShadowTexel), z), a3 = lit(b + vec2(uShadowTexel), z);
     return mix(mix(a0, a1, f.x), mix(a2, a3, f.x), f.y);

@@ -13,7 +13,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         public bool On;
         public Matrix4x4 ViewProj;
-        public float Bias, NormalOffset;
+        public float Bias, NormalOffset, Scale;
     }
 
     bool EnsureShadowMap()
@@ -59,9 +59,13 @@ public sealed unsafe partial class RaylibRenderer
         var lightView = RenderMath.View(Vector3.Zero, queue.LightRotation);
         var lightVP = lightView * fit.Projection;
 
+        int n = Math.Min(fit.Texels, shadowSize);
         Rlgl.EnableFramebuffer(shadowFbo);
-        Rlgl.Viewport(0, 0, shadowSize, shadowSize);
+        Rlgl.Viewport(0, 0, n, n);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, n, n);
         Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
@@ -75,7 +79,9 @@ public sealed unsafe partial class RaylibRenderer
             bool flat = b.Shape == PrimitiveShape.Plane || b.Shape == PrimitiveShape.Quad;
             if (flat) Rlgl.DisableBackfaceCulling();
             else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); }
-            DrawInstanced(g, g.Opaque, b.Casters.Count);
+            Rlgl.EnableVertexArray(g.Opaque.DepthVao);
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.DepthIndexCount, null, b.Casters.Count);
+            calls++;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -87,6 +93,7 @@ public sealed unsafe partial class RaylibRenderer
             On = true,
             ViewProj = lightVP,
             // In depth units: a few centimetres; normal offset about one and a half texels.
+            Scale = n / (float)shadowSize,
             Bias = 0.03f / fit.DepthRange,
             NormalOffset = fit.TexelWorld * 1.5f,
         };
@@ -100,9 +107,11 @@ internal struct ShadowFit
     public Matrix4x4 Projection;
     public float DepthRange, TexelWorld;
     public Vector2 Min, Max;
+    /// Edge of the square corner of the map in use: no more texels than the view can show.
+    public int Texels;
 
     public static ShadowFit Compute(LightBounds casters, Quaternion lightRot, Vector3 camPos, Vector3 camForward,
-        float fovY, float aspect, int mapSize)
+        float fovY, float aspect, int viewHeight, int mapSize)
     {
         var fit = new ShadowFit();
         if (casters.Empty) return fit;
@@ -124,7 +133,10 @@ internal struct ShadowFit
         // so the shadow edges do not crawl while the camera turns.
         float size = MathF.Max(max.X - min.X, max.Y - min.Y);
         size = MathF.Pow(1.15f, MathF.Ceiling(MathF.Log(MathF.Max(size, 0.5f)) / MathF.Log(1.15f)));
-        float texel = size / mapSize;
+        // About two texels per screen pixel at the focus; a software rasteriser pays per texel.
+        float pixelWorld = 2f * d * MathF.Tan(fovY * MathF.PI / 360f) / Math.Max(1, viewHeight);
+        int texels = Math.Clamp((int)MathF.Ceiling(size / pixelWorld * 2f / 128f) * 128, 256, mapSize);
+        float texel = size / texels;
         var centre = (min + max) * 0.5f;
         centre = new Vector2(MathF.Round(centre.X / texel) * texel, MathF.Round(centre.Y / texel) * texel);
         min = centre - new Vector2(size * 0.5f);
@@ -135,6 +147,7 @@ internal struct ShadowFit
         fit.Min = min; fit.Max = max;
         fit.DepthRange = far - near;
         fit.TexelWorld = texel;
+        fit.Texels = texels;
         fit.Projection = RenderMath.Ortho(min.X, max.X, min.Y, max.Y, near, far);
         return fit;
     }

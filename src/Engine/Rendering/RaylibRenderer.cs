@@ -21,7 +21,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     uint skyVao, skyVbo;
 
     RenderTexture2D target;
-    bool hasTarget;
+    bool hasTarget, inTarget;
 
     /// Shadow map edge in texels.
     public int ShadowMapSize { get; set; } = 2048;
@@ -38,7 +38,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     struct LitLocations
     {
         public int ViewProj, LightViewProj, NormalOffset, Half, CamPos, LightDir, LightColor, AmbSky, AmbGround,
-            FogColor, FogDensity, ShadowOn, ShadowSoft, ShadowMap, ShadowTexel, ShadowBias, EdgeMode,
+            FogColor, FogDensity, ShadowOn, ShadowSoft, ShadowMap, ShadowTexel, ShadowScale, ShadowBias, EdgeMode,
             PointCount, PointPos, PointColor;
     }
 
@@ -55,7 +55,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Half = Loc(lit, "uHalf"), CamPos = Loc(lit, "uCamPos"), LightDir = Loc(lit, "uLightDir"), LightColor = Loc(lit, "uLightColor"),
             AmbSky = Loc(lit, "uAmbSky"), AmbGround = Loc(lit, "uAmbGround"), FogColor = Loc(lit, "uFogColor"),
             FogDensity = Loc(lit, "uFogDensity"), ShadowOn = Loc(lit, "uShadowOn"), ShadowSoft = Loc(lit, "uShadowSoft"),
-            ShadowMap = Loc(lit, "uShadowMap"), ShadowTexel = Loc(lit, "uShadowTexel"), ShadowBias = Loc(lit, "uShadowBias"),
+            ShadowMap = Loc(lit, "uShadowMap"), ShadowTexel = Loc(lit, "uShadowTexel"), ShadowScale = Loc(lit, "uShadowScale"), ShadowBias = Loc(lit, "uShadowBias"),
             EdgeMode = Loc(lit, "uEdgeMode"), PointCount = Loc(lit, "uPointCount"), PointPos = Loc(lit, "uPointPos"),
             PointColor = Loc(lit, "uPointColor"),
         };
@@ -96,7 +96,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         if (sw > 0 && sh > 0) Screen.Size = (sw, sh);
         queue.ShadowMapSize = ShadowMapSize;
-        queue.Collect(scene);
+        try { queue.Collect(scene); }
+        catch (Exception ex) { DebugLog.Exception(ex, "gathering the frame"); queue.Clear(); }
         calls = 0;
         inFrame = true;
         Raylib.BeginDrawing();
@@ -119,7 +120,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 pendingShots.Clear();
             }
         }
-        catch (Exception ex) { DebugLog.Exception(ex, "render frame"); RestoreState(); }
+        catch (Exception ex)
+        {
+            DebugLog.Exception(ex, "render frame");
+            RestoreState();
+            if (inTarget) { Raylib.EndTextureMode(); inTarget = false; }
+            else { Rlgl.DisableFramebuffer(); Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()); }
+        }
         finally
         {
             Raylib.EndDrawing();
@@ -155,6 +162,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             EnsureTarget(ts.Value.Width, ts.Value.Height);
             Raylib.BeginTextureMode(target);
+            inTarget = true;
         }
         else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
@@ -178,7 +186,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         DrawSky(cam, aspect);
 
-        bool anyTransparent = shapes.Any(g => g.Transparent.Count > 0);
+        bool anyTransparent = false;
+        foreach (var g in shapes) anyTransparent |= g.Transparent.Count > 0;
         if (anyTransparent)
         {
             Rlgl.EnableShader(lit.Id);
@@ -206,6 +215,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (lowRes)
         {
             Raylib.EndTextureMode();
+            inTarget = false;
             var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
             var dst = new Rectangle(0, 0, winW, winH);
             Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
@@ -245,7 +255,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             SetMat(litLoc.LightViewProj, shadow.ViewProj);
             SetI(litLoc.ShadowSoft, queue.MainLight.Shadows == ShadowMode.Soft ? 1 : 0);
-            SetF(litLoc.ShadowTexel, 1f / ShadowMapSize);
+            SetF(litLoc.ShadowTexel, 1f / Math.Max(1, queue.Fit.Texels));
+            SetF(litLoc.ShadowScale, shadow.Scale);
             SetF(litLoc.ShadowBias, shadow.Bias);
             SetF(litLoc.NormalOffset, shadow.NormalOffset);
             Rlgl.ActiveTextureSlot(1);
@@ -396,6 +407,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (shapes != null) foreach (var g in shapes) g.Unload();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         UnloadShadowMap();
+        if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); skyVao = 0; }
+        Raylib.UnloadShader(lit); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
         painter.Dispose();
         ready = false;
     }

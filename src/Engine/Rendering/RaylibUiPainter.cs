@@ -5,7 +5,7 @@ namespace Brakkenfall.Engine;
 
 /// The interface painter over raylib's 2D batch. Rectangles are (x, y, width, height) in window
 /// pixels with the origin top-left; clip rectangles nest by intersection.
-internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
+internal sealed unsafe class RaylibUiPainter : IUiPainter, IUiPainterInfo, IDisposable
 {
     readonly Dictionary<int, Texture2D> textures = new();
     readonly Stack<Vector4> clips = new();
@@ -15,6 +15,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public int WindowWidth => Raylib.GetScreenWidth();
     public int WindowHeight => Raylib.GetScreenHeight();
     public int DrawCalls => counter.Calls;
+    public bool NeedsPixels => true;
 
     public void BeginFrame() { counter.Reset(); clips.Clear(); }
 

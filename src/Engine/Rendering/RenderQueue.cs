@@ -155,7 +155,9 @@ internal sealed class RenderQueue
             float sy = new Vector3(m.M21, m.M22, m.M23).Length() * h.Y;
             float sz = new Vector3(m.M31, m.M32, m.M33).Length() * h.Z;
             float rad = MathF.Sqrt(sx * sx + sy * sy + sz * sz);
-            float key = Vector3.Distance(c, eye) - rad;
+            // Near to far; a big floor plate goes by its centre so it does not come first and
+            // get painted over by everything standing on it.
+            float key = Vector3.Distance(c, eye) - MathF.Min(rad, 2f);
             if (mat.Transparent || r.cachedColor.A < 0.999f) { batch.Transparent.Add(m, r.cachedColor, r.cachedEmission, edge, -key); continue; }
             // The floor (Ground layer) only receives: nothing below it needs its shadow, and
             // leaving it out keeps the light's box tight around what stands on it.
@@ -173,8 +175,10 @@ internal sealed class RenderQueue
             if (Camera != null)
             {
                 var (w, h) = Screen.Size;
+                // Shadow texels are spent against the pixels the view is drawn at.
+                int viewH = UsesTarget(Camera) ? Camera.TargetSize.Value.Height : h;
                 Fit = ShadowFit.Compute(CasterBounds, LightRotation, Camera.Transform.Position, Camera.Transform.Forward,
-                    Camera.FieldOfView, w / (float)Math.Max(1, h), ShadowMapSize);
+                    Camera.FieldOfView, w / (float)Math.Max(1, h), viewH, ShadowMapSize);
             }
             Shadows = Camera != null && Fit.Valid;
         }

@@ -3,7 +3,7 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// STUB — the ground plate, the second (camera) ground and the catch volume of a play scene.
+/// The ground plate, the second (camera) ground and the catch volume of a play scene.
 public static partial class StageSurroundings
 {
     public sealed class Parts
@@ -13,21 +13,36 @@ public static partial class StageSurroundings
         public SceneObject Destroy;
     }
 
-    /// Builds the surroundings; the ground's local scale (X, 1, Z) is set later by the play controller.
+    /// Height of the catch volume's top face: well below the plate, above the camera ground.
+    public const float DestroyTop = -12f;
+    /// Height of the camera ground's top face.
+    public const float CameraGroundTop = -24f;
+
+    /// Builds the surroundings. The plate's top face is y = 0; its local scale (X, 1, Z) is set
+    /// later by the play controller, and 500 is added to the camera ground's X and Z.
     public static Parts Build()
     {
         var ground = new SceneObject("Ground") { Layer = Layers.Ground };
         ground.Transform.LocalScale = new Vector3(50, 1, 50);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>();
-        ground.AddComponent<MeshRenderer>().Material = new Material(new Color(0.42f, 0.47f, 0.40f));
+        ground.AddComponent<MeshRenderer>().Material = new Material(new Color(0.47f, 0.55f, 0.40f)) { EdgeStrength = 0f };
+
+        // The far field under and around the plate: it keeps the orbit camera from sinking out of
+        // the world beside a narrow plate. Blocks never reach it: the catch volume is above it.
         var camGround = new SceneObject("CameraGround") { Layer = Layers.Ground };
-        camGround.Transform.Position = new Vector3(0, -60f, 0);
-        camGround.Transform.LocalScale = new Vector3(1, 1, 1);
+        camGround.Transform.Position = new Vector3(0, CameraGroundTop - 0.5f, 0);
+        camGround.Transform.LocalScale = new Vector3(1000, 1, 1000);
         camGround.AddComponent<BoxCollider>();
+        var farMaterial = new Material(new Color(0.30f, 0.36f, 0.30f)) { EdgeStrength = 0f };
+        var far = camGround.AddComponent<MeshRenderer>();
+        far.Material = farMaterial;
+        far.CastShadows = false;
+
+        // Solid, so that what falls off the plate touches it; DestroyZone removes all but pins.
         var destroy = new SceneObject("Destroy");
-        destroy.Transform.Position = new Vector3(0, -40f, 0);
-        destroy.Transform.LocalScale = new Vector3(2000, 10, 2000);
+        destroy.Transform.Position = new Vector3(0, DestroyTop - 5f, 0);
+        destroy.Transform.LocalScale = new Vector3(3000, 10, 3000);
         destroy.AddComponent<BoxCollider>().IsTrigger = false;
         destroy.AddComponent<DestroyZone>();
         return new Parts { Ground = ground, CameraGround = camGround, Destroy = destroy };

@@ -1,0 +1,57 @@
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// Lets a freshly built building settle under finer physics: while it is new the scene's world runs
+/// more substeps, until every body of the building has gone to sleep (after at least minSeconds,
+/// at most maxSeconds). At the ordinary rate a tall stack starts out with no load carried through its
+/// contacts and leans a little while the solver builds it up; with the finer steps it stands where it
+/// was built. Sits on the building's root.
+public sealed class SettleBoost : Behaviour
+{
+    public int substeps = 16;
+    public float minSeconds = 1f, maxSeconds = 3f;
+
+    // One world is boosted at a time; overlapping boosts (a rebuild during a boost) share it.
+    static PhysicsWorld boostedWorld;
+    static int boosts, normalSubsteps;
+
+    PhysicsWorld world;
+    long startStep;
+    bool boosting;
+    List<Rigidbody> bodies;
+
+    protected override void Awake()
+    {
+        world = SceneObject.Scene.Physics;
+        if (boostedWorld != world) { boostedWorld = world; boosts = 0; }
+        if (boosts == 0) normalSubsteps = world.Substeps;
+        boosts++;
+        boosting = true;
+        world.Substeps = Math.Max(normalSubsteps, substeps);
+        startStep = world.StepCount;
+        bodies = SceneObject.GetComponentsInChildren<Rigidbody>();
+    }
+
+    protected override void Update()
+    {
+        if (!boosting) return;
+        float seconds = (world.StepCount - startStep) * Time.FixedDeltaTime;
+        if (seconds < minSeconds) return;
+        if (seconds < maxSeconds)
+            foreach (var b in bodies)
+                if (b != null && !b.IsKinematic && !b.IsSleeping) return;
+        End();
+    }
+
+    protected override void OnRemoved() => End();
+
+    void End()
+    {
+        if (!boosting) return;
+        boosting = false;
+        Enabled = false;
+        if (boostedWorld != world) return;
+        if (--boosts <= 0) { boosts = 0; world.Substeps = normalSubsteps; }
+    }
+}

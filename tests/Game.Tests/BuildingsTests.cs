@@ -1,0 +1,169 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+using Xunit;
+
+namespace Brakkenfall.Game.Tests;
+
+public class BuildingsTests
+{
+    public static IEnumerable<object[]> Stages => Enumerable.Range(1, 26).Select(s => new object[] { s });
+
+    static SceneObject Build(int stage)
+    {
+        EngineHost.CreateHeadless();
+        return Buildings.ForStage(stage).Instantiate();
+    }
+
+    static SceneObject[] Tagged(SceneObject root, string tag)
+    {
+        var found = new List<SceneObject>();
+        void Walk(Transform t)
+        {
+            if (t.SceneObject.Tag == tag) found.Add(t.SceneObject);
+            foreach (var c in t.Children) Walk(c);
+        }
+        Walk(root.Transform);
+        return found.ToArray();
+    }
+
+    [Fact]
+    public void EveryStageHasABuildingAndOthersHaveNone()
+    {
+        Assert.Equal(26, Buildings.All.Length);
+        Assert.All(Buildings.All, Assert.NotNull);
+        Assert.Null(Buildings.ForStage(0));
+        Assert.Null(Buildings.ForStage(27));
+    }
+
+    [Theory, MemberData(nameof(Stages))]
+    public void TemplateBuildsLooseBlocksInRange(int stage)
+    {
+        var root = Build(stage);
+        Assert.Equal(Tags.Obj, root.Tag);
+        Assert.NotNull(root.GetComponent<Pausable>());
+        var blocks = Tagged(root, Tags.Block);
+        bool full = stage % 2 == 0;
+        Assert.InRange(blocks.Length, full ? 300 : 80, full ? 2500 : 600);
+        foreach (var b in blocks)
+        {
+            Assert.NotNull(b.GetComponent<BoxCollider>());
+            Assert.NotNull(b.GetComponent<Rigidbody>());
+            Assert.NotNull(b.GetComponent<BlockController>());
+            Assert.NotNull(b.GetComponent<AudioSource>());
+            var m = b.GetComponent<MeshRenderer>().Material;
+            Assert.Equal(ColorUtil.EmissionOf(m.Color), m.GetColor(Material.EmissionColor));
+        }
+        // Every block owns its material, so painting one never paints another.
+        Assert.Equal(blocks.Length, blocks.Select(b => b.GetComponent<MeshRenderer>().Material).Distinct().Count());
+        Assert.Equal(stage switch { 23 => 10, 24 => 55, _ => 0 }, Tagged(root, Tags.Pin).Length);
+    }
+
+    [Fact]
+    public void LowSpecModelsHaveAThirdOrFewerOfTheFullModelsBlocks()
+    {
+        var counts = new int[27];
+        for (int s = 1; s <= 26; s++) counts[s] = Tagged(Build(s), Tags.Block).Length;
+        string all = string.Join(" ", counts.Skip(1));
+        for (int k = 1; k <= 13; k++) Assert.True(3 * counts[2 * k - 1] <= counts[2 * k], $"building {k}: {counts[2 * k - 1]} vs {counts[2 * k]} ({all})");
+        Assert.True(Enumerable.Range(1, 13).Max(k => counts[2 * k]) >= 1500);
+    }
+
+    [Theory, MemberData(nameof(Stages))]
+    public void NoTwoBlocksStartInsideEachOtherOrTheGround(int stage)
+    {
+        var root = Build(stage);
+        var boxes = Tagged(root, Tags.Block).Concat(Tagged(root, Tags.Pin)).Select(BuildingGeometry.Of).ToList();
+        var overlaps = BuildingGeometry.Overlaps(boxes, 1e-4f);
+        Assert.True(overlaps.Count == 0, overlaps.Count == 0 ? "" :
+            $"{overlaps.Count} overlaps, first {overlaps[0].a.Center} / {overlaps[0].b.Center} depth {overlaps[0].depth}");
+        float lowest = boxes.Min(b => b.Center.Y - b.Extent.Y);
+        Assert.InRange(lowest, 0f, 0.01f);
+    }
+
+    [Theory, InlineData(23), InlineData(24)]
+    public void PinsStandUprightAndAreCounted(int stage)
+    {
+        var root = Build(stage);
+        var pins = Tagged(root, Tags.Pin);
+        foreach (var pin in pins)
+        {
+            var y = pin.Transform.Position.Y;
+            Assert.True(y > 1.3f && y < 1.5f, $"pin origin at {y}");
+            Assert.NotNull(pin.GetComponent<Rigidbody>());
+            Assert.NotNull(pin.GetComponent<CylinderCollider>());
+            var top = pin.GetComponent<PinFall>().pinTop;
+            Assert.NotNull(top);
+            var d = top.Transform.Position - pin.Transform.Position;
+            Assert.True(new Vector2(d.X, d.Z).Length() < 0.01f && d.Y > 1f);
+            // Bottom on the lane.
+            Assert.InRange(y - pin.Transform.LossyScale.Y / 2, 0f, 0.01f);
+        }
+        var counter = root.Find("PinCounter");
+        Assert.NotNull(counter);
+        Assert.Equal(pins.OrderBy(p => p.GetHashCode()), counter.GetComponent<PinCounter>().pin.OrderBy(p => p.GetHashCode()));
+    }
+
+    sealed class EntryCounter : Behaviour
+    {
+        public int entries;
+        protected override void OnTriggerEnter(Collider other) => entries++;
+    }
+
+    [Theory, InlineData(19), InlineData(20), InlineData(24)]
+    public void WaterStaysQuietUntilSomethingFallsInAndItsSplashGoesAway(int stage)
+    {
+        var root = Build(stage);
+        StageSurroundings.Build();
+        var zone = root.GetComponentsInChildren<WaterParticleZone>().Single();
+        var water = zone.SceneObject;
+        Assert.True(water.GetComponent<BoxCollider>().IsTrigger);
+        Assert.Null(water.GetComponent<Rigidbody>());
+        Assert.Contains(root.GetComponentsInChildren<MeshRenderer>(), r => r.Material.Transparent);
+        var counter = water.AddComponent<EntryCounter>();
+
+        var host = EngineHost.Current;
+        host.Step(60, Time.FixedDeltaTime);
+        Assert.Equal(0, counter.entries); // kerbs, bridge and ground lie outside the trigger
+
+        var stone = new SceneObject("Stone");
+        stone.Transform.Position = water.Transform.Position + new Vector3(water.Transform.LossyScale.X / 3, 3f, 0); // clear of the bridge
+        stone.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        stone.AddComponent<BoxCollider>();
+        stone.AddComponent<Rigidbody>();
+        host.Step(60, Time.FixedDeltaTime);
+        Assert.True(counter.entries >= 1);
+
+        var splash = zone.bigSplashPrefab.Instantiate(new Vector3(0, 0.4f, 0), Quaternion.Identity);
+        Assert.NotNull(splash.GetComponent<ParticleSystem>());
+        host.Step(30);
+        Assert.True(splash != null);
+        host.Step(90);
+        Assert.True(splash == null);
+    }
+
+    [Fact]
+    public void BuildsAreTheSameEveryTime()
+    {
+        string Snapshot() => string.Join(";", Tagged(Build(2), Tags.Block).Select(b =>
+            $"{b.Transform.Position}{b.Transform.LossyScale}{b.GetComponent<MeshRenderer>().Material.Color}"));
+        Assert.Equal(Snapshot(), Snapshot());
+    }
+
+    [Fact]
+    public void SurroundingsCatchWhatFallsOffThePlate()
+    {
+        EngineHost.CreateHeadless();
+        var p = StageSurroundings.Build();
+        Assert.Equal(Layers.Ground, p.Ground.Layer);
+        Assert.Equal(Layers.Ground, p.CameraGround.Layer);
+        var top = p.Ground.Transform.Position.Y + p.Ground.Transform.LossyScale.Y / 2;
+        Assert.Equal(0f, top, 5);
+        Assert.Equal("Destroy", p.Destroy.Name);
+        Assert.NotNull(p.Destroy.GetComponent<DestroyZone>());
+        var d = p.Destroy.Transform;
+        float destroyTop = d.Position.Y + d.LossyScale.Y / 2;
+        float camTop = p.CameraGround.Transform.Position.Y + p.CameraGround.Transform.LossyScale.Y / 2;
+        Assert.True(destroyTop < -5f && destroyTop > camTop, "catch volume well below the plate, above the camera ground");
+        Assert.True(d.LossyScale.X >= 1000f && d.LossyScale.Z >= 1000f);
+    }
+}
