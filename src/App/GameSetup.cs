@@ -11,6 +11,7 @@ public static class GameSetup
     public static void RegisterScenes()
     {
         SceneManager.Register(EngineTestScene, () => TestScene.Build(500));
+        PlayScene.Register();
         // Han characters look different in each CJK language: follow the language on every scene load.
         SceneManager.Loaded += _ => Fonts.CjkPreference = CjkFor(TitleController.languageNum);
     }

@@ -65,16 +65,20 @@ public class PhysicsEventTests
         Assert.Single(ballRec.contacts); // the ground only
     }
 
-    [Fact]
-    public void StaticCollidersInsideAStaticTriggerReportNothing()
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void AStaticTriggerSeesKinematicBodiesEnterButNotStaticColliders(bool kinematic, int entries)
     {
         var host = EngineHost.CreateHeadless();
         var zone = Box(Vector3.Zero, dynamic: false, name: "Zone");
         zone.GetComponent<BoxCollider>().IsTrigger = true;
         var rec = zone.AddComponent<Recorder>();
-        Box(new Vector3(0.2f, 0, 0), dynamic: false, name: "Post");
-        host.Seconds(0.5f);
-        Assert.Empty(rec.triggers);
+        var post = Box(new Vector3(3, 0, 0), dynamic: kinematic, name: "Post");
+        if (kinematic) post.GetComponent<Rigidbody>().IsKinematic = true;
+        host.Steps(5);
+        for (int i = 0; i < 30; i++) { post.Transform.Position -= new Vector3(0.1f, 0, 0); host.Steps(1); }
+        Assert.Equal(entries, rec.triggers.Count);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Brakkenfall.Engine;
 // Physics figures on towers of one-unit blocks: rings of 20 columns, 25 courses high, 500 blocks a tower.
 //   stand [blocks] [seconds]      build, let it settle and sleep: drift, time to sleep, step costs
 //   collapse [blocks] [seconds]   as stand, then blow up the first tower after 3 s and time the collapse
-// Options: --substeps N --iterations N --relax N
+// Options: --substeps N --iterations N --relax N --mt-at N (awake bodies for threads) --det-at N
 var argv = args.ToList();
 int Opt(string name, int fallback)
 {
@@ -15,7 +15,11 @@ int Opt(string name, int fallback)
     argv.RemoveRange(i, 2);
     return v;
 }
-int substeps = Opt("--substeps", 0), iterations = Opt("--iterations", 0), relax = Opt("--relax", -1);
+int substeps = Opt("--substeps", 0), iterations = Opt("--iterations", 0), relax = Opt("--relax", -1), fastAt = Opt("--fast-at", -1);
+int mtAt = Opt("--mt-at", -1), detAt = Opt("--det-at", -1), threads = Opt("--threads", 0);
+if (threads > 0) PhysicsWorld.WorkerThreads = threads;
+int sleepMs = Opt("--sleep-ms", -1), restPct = Opt("--rest-damping-pct", -1), restSpeedPct = Opt("--rest-speed-pct", -1);
+bool slow = argv.Remove("--slow");
 string kind = argv.Count > 0 ? argv[0] : "stand";
 int blocks = argv.Count > 1 ? int.Parse(argv[1]) : 2500;
 float seconds = argv.Count > 2 ? float.Parse(argv[2]) : (kind == "collapse" ? 13f : 20f);
@@ -26,14 +30,23 @@ var world = Physics.World;
 if (substeps > 0) world.Substeps = substeps;
 if (iterations > 0 || relax >= 0)
     world.SolverIterations = (iterations > 0 ? iterations : world.SolverIterations.solver, relax >= 0 ? relax : world.SolverIterations.relaxation);
+if (mtAt >= 0) world.MultiThreadThreshold = mtAt;
+if (fastAt >= 0) world.FastModeBodies = fastAt;
+if (sleepMs >= 0) world.SleepDelay = sleepMs / 1000f;
+if (restPct >= 0) world.RestDamping = restPct / 100f;
+if (restSpeedPct >= 0) world.RestSpeed = restSpeedPct / 100f;
+if (detAt >= 0) world.DeterministicThreshold = detAt;
 var (tracked, centres) = Towers(blocks);
 var start = tracked.Select(t => t.Transform.Position).ToList();
+var buildWatch = Stopwatch.StartNew();
+Physics.Raycast(new Ray(new Vector3(0, 100, 0), -Vector3.UnitY), out _); // builds every body
+double buildMs = buildWatch.Elapsed.TotalMilliseconds;
 
 var jitter = new List<double>(); var whole = new List<double>(); var sleeping = new List<double>();
 var afterBlast = new List<double>(); var afterBlastWhole = new List<double>();
 int frames = (int)MathF.Round(seconds / Time.FixedDeltaTime), blastFrame = kind == "collapse" ? 200 : -1;
 int sleptFrame = -1; float standDrift = 0; long gc0 = GC.CollectionCount(0);
-long allocStart = 0;
+long allocStart = 0, sleepAllocStart = 0; int fastSteps = 0; double firstFrameMs = 0;
 for (int f = 0; f < frames; f++)
 {
     if (f == blastFrame)
@@ -42,15 +55,37 @@ for (int f = 0; f < frames; f++)
         Blast(centres[0]);
         allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
+    if (f == frames - 100) sleepAllocStart = GC.GetAllocatedBytesForCurrentThread();
+    long frameStart = Stopwatch.GetTimestamp();
     host.Frame(Time.FixedDeltaTime);
+    if (f == 0) firstFrameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     double ms = world.LastStepMs, all = world.LastSimulateMs;
+    if (world.LastStepFast) fastSteps++;
+    if (Environment.GetEnvironmentVariable("TRACE_AWAKE") != null && f < blastFrame + 5) Console.WriteLine($"  frame {f}: awake={world.AwakeBodyCount} step={ms:F2}");
+    if (slow && ms > 15) Console.WriteLine($"  slow frame {f}: {ms:F1} ms {world.DescribeLastStep()}");
     if (f > 0) { jitter.Add(ms); whole.Add(all); }
     if (sleptFrame < 0 && world.AwakeBodyCount == 0) sleptFrame = f;
     if (blastFrame < 0 || f < blastFrame) { if (sleptFrame >= 0) sleeping.Add(ms); }
     else { afterBlast.Add(ms); afterBlastWhole.Add(all); }
 }
 if (blastFrame < 0) standDrift = MaxDrift(tracked, start);
+if (blastFrame < 0 && world.AwakeBodyCount > 0)
+    foreach (var o in tracked.Where(o => o != null).OrderByDescending(o => o.GetComponent<Rigidbody>().Velocity.Length() + o.GetComponent<Rigidbody>().AngularVelocity.Length()).Take(6))
+    {
+        var rb = o.GetComponent<Rigidbody>();
+        int i = tracked.IndexOf(o);
+        Console.WriteLine($"  awake: #{i} at {o.Transform.Position} (start {start[i]}) v={rb.Velocity} w={rb.AngularVelocity}");
+    }
 long allocated = blastFrame >= 0 ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
+int awakeEnd = world.AwakeBodyCount;
+long simAlloc0 = GC.GetAllocatedBytesForCurrentThread();
+for (int i = 0; i < 100; i++) world.Simulate(Time.FixedDeltaTime);
+long simAlloc = GC.GetAllocatedBytesForCurrentThread() - simAlloc0;
+long lastFramesAlloc = GC.GetAllocatedBytesForCurrentThread() - sleepAllocStart;
+
+var unloadWatch = Stopwatch.StartNew();
+SceneManager.NewEmptyScene();
+double unloadMs = unloadWatch.Elapsed.TotalMilliseconds;
 
 static double P(List<double> xs, double q)
 {
@@ -58,12 +93,13 @@ static double P(List<double> xs, double q)
     var s = xs.OrderBy(x => x).ToList();
     return Math.Round(s[Math.Clamp((int)Math.Ceiling(q * s.Count) - 1, 0, s.Count - 1)], 3);
 }
-Console.WriteLine($"{kind} blocks={blocks} substeps={world.Substeps} iterations={world.SolverIterations} threads={Environment.ProcessorCount}");
+Console.WriteLine($"{kind} blocks={blocks} substeps={world.Substeps} iterations={world.SolverIterations} threads={PhysicsWorld.WorkerThreads}/{Environment.ProcessorCount}");
+Console.WriteLine($"  building bodies: {buildMs:F1} ms, first step: {firstFrameMs:F1} ms, scene unload: {unloadMs:F1} ms");
 Console.WriteLine($"  settled: drift={standDrift:F4} asleep_after={(sleptFrame < 0 ? -1 : sleptFrame * Time.FixedDeltaTime):F2}s");
 Console.WriteLine($"  step ms (jitter): p50={P(jitter, 0.5)} p99={P(jitter, 0.99)} max={P(jitter, 1)}   whole Simulate: p50={P(whole, 0.5)} p99={P(whole, 0.99)}");
-Console.WriteLine($"  all asleep: step p50={P(sleeping, 0.5)} p99={P(sleeping, 0.99)} (n={sleeping.Count})");
+Console.WriteLine($"  all asleep: step p50={P(sleeping, 0.5)} p99={P(sleeping, 0.99)} (n={sleeping.Count}); allocated in the last 100 frames: {lastFramesAlloc} bytes, in 100 Simulate calls alone: {simAlloc} bytes");
 if (blastFrame >= 0)
-    Console.WriteLine($"  collapse: step p50={P(afterBlast, 0.5)} p99={P(afterBlast, 0.99)} max={P(afterBlast, 1)}  whole p99={P(afterBlastWhole, 0.99)}  awake_end={world.AwakeBodyCount} alloc={allocated / 1024}KB gc0={GC.CollectionCount(0) - gc0}");
+    Console.WriteLine($"  collapse: step p50={P(afterBlast, 0.5)} p99={P(afterBlast, 0.99)} max={P(afterBlast, 1)}  whole p99={P(afterBlastWhole, 0.99)}  awake_end={awakeEnd} fast_steps={fastSteps} alloc={allocated / 1024}KB gc0={GC.CollectionCount(0) - gc0}");
 
 static float MaxDrift(List<SceneObject> objs, List<Vector3> start)
 {

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsBody> kinematicMovers = new();
     readonly List<(Collider collider, Transform part)> gathered = new();
     readonly List<Transform> oldParts = new();
+    const float CcdObstacleHalfWidth = 0.25f;
 
     /// The object's physics needs another look before the next step or query.
     internal void MarkDirty(SceneObject o)
@@ -389,19 +390,33 @@ public sealed partial class PhysicsWorld
 
     void WriteBack(float dt)
     {
+        float rest2 = RestSpeed * RestSpeed, keep = 1f - Math.Clamp(RestDamping, 0f, 1f);
+        float moving2 = FastModeSpeed * FastModeSpeed;
+        int moving = 0;
         foreach (var body in Jitter.RigidBodies.Active)
         {
             if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
             var o = pb.Owner;
             if (o.destroyed) continue;
             ref var data = ref body.Data;
+            float v2 = data.Velocity.LengthSquared();
+            if (v2 > moving2) moving++;
+            if (keep < 1f && v2 < rest2 && data.AngularVelocity.LengthSquared() < rest2 && body.Contacts.Count > 0)
+            {
+                data.Velocity = JVector.Multiply(in data.Velocity, keep);
+                data.AngularVelocity = JVector.Multiply(in data.AngularVelocity, keep);
+            }
             o.Transform.SetWorldPoseFromPhysics(data.Position.ToV(), data.Orientation.ToQ());
             // The write-back marks the parts as moved; they moved with the body, not by code.
             foreach (var p in pb.Parts) p.movedByCode = false;
 
-            bool fast = data.Velocity.LengthSquared() * (dt * dt) > pb.SmallestHalfWidth * pb.SmallestHalfWidth;
+            // Swept collision once a step carries the body past its own half width and half of a thin
+            // block: slower bodies are caught by the overlap test, and sweeping costs.
+            float reach = pb.SmallestHalfWidth + CcdObstacleHalfWidth;
+            bool fast = v2 * (dt * dt) > reach * reach;
             if (fast != pb.AutoCcd) { pb.AutoCcd = fast; pb.UpdateCcd(); }
         }
+        movingBodies = moving;
         // A step has taken up every wake asked for before it.
         foreach (var rb in wakeQueue) rb.wakeRequested = false;
         wakeQueue.Clear();

@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld
         var bb = b.Body.Body;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
-        return NarrowPhase.Overlap(ref sa, ref sb, ref oa, ref ob, ref pa, ref pb);
+        return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
     }
 
     /// Keeps trigger shapes out of the solver and notes their pairs. Runs on Jitter2's worker threads.

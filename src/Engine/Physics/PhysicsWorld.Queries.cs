@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
         queryTriggers = hitTriggers;
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
         overlapCandidates.Clear();
-        Jitter.DynamicTree.Query(overlapCandidates, ref box);
+        Jitter.DynamicTree.Query(overlapCandidates, in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         var c = center.ToJ();
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
-            if (!NarrowPhase.Overlap(ref sphere, ref shape, ref identity, ref orientation, ref c, ref position)) continue;
+            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position)) continue;
             if (!overlapResults.Contains(cs.Collider)) overlapResults.Add(cs.Collider);
         }
         overlapCandidates.Clear();

@@ -27,23 +27,42 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Fixed steps taken since the world was made.
     public long StepCount { get; private set; }
 
-    /// Substeps per fixed step and solver iterations per substep (velocity, relaxation). The defaults
-    /// keep tall stacks of one-unit blocks still while a collapse of thousands stays fast.
-    public int Substeps { get => Jitter.SubstepCount; set => Jitter.SubstepCount = Math.Clamp(value, 1, 32); }
-    public (int solver, int relaxation) SolverIterations
-    {
-        get => Jitter.SolverIterations;
-        set => Jitter.SolverIterations = (Math.Clamp(value.solver, 1, 64), Math.Clamp(value.relaxation, 0, 64));
-    }
-    /// With at least this many awake bodies a step uses Jitter2's worker threads.
+    /// Substeps per fixed step and solver iterations per substep (velocity, relaxation). Many substeps
+    /// of few iterations keep tall stacks of one-unit blocks still.
+    public int Substeps { get; set; } = 8;
+    public (int solver, int relaxation) SolverIterations { get; set; } = (2, 2);
+    /// While more than FastModeBodies awake bodies move faster than FastModeSpeed (a collapse in full
+    /// swing, where nothing stands still anyway), steps use these cheaper settings.
+    public int FastSubsteps { get; set; } = 4;
+    public (int solver, int relaxation) FastSolverIterations { get; set; } = (2, 1);
+    public int FastModeBodies { get; set; } = 300;
+    public float FastModeSpeed { get; set; } = 1.5f;
+    /// Whether the last step ran with the cheaper settings.
+    public bool LastStepFast { get; private set; }
+    /// With at least this many awake bodies, or anything awake among at least this many bodies, a step
+    /// uses Jitter2's worker threads.
     public int MultiThreadThreshold { get; set; } = 160;
-    /// With at most this many awake bodies contacts are solved in a repeatable order (same run, same result).
+    /// Worlds of at most this many bodies solve contacts in a repeatable order (same run, same result).
     public int DeterministicThreshold { get; set; } = 200;
-    /// Seconds a body must stay nearly still before it may sleep.
+    /// Seconds a body must stay nearly still before it may sleep (for bodies made from now on).
     public float SleepDelay { get; set; } = 1f;
+    /// Bodies in contact moving slower than this (units/s and rad/s) lose RestDamping of their velocity
+    /// per step: it calms the slow sway of tall stacks so they come to rest and sleep, and leaves real
+    /// motion (and anything in free flight) alone.
+    public float RestSpeed { get; set; } = 0.3f;
+    public float RestDamping { get; set; } = 0.1f;
+
+    /// Threads Jitter2 steps with, the calling thread included (process-wide; 1 = single-threaded).
+    public static int WorkerThreads
+    {
+        get => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
+        set => Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Clamp(value, 1, 256));
+    }
 
     float accumulator;
     bool disposed;
+    // Awake bodies faster than FastModeSpeed after the last step.
+    int movingBodies;
 
     static PhysicsWorld()
     {
@@ -56,11 +75,13 @@ public sealed partial class PhysicsWorld : IDisposable
         Jitter = new World
         {
             Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0),
-            SubstepCount = 4,
-            SolverIterations = (8, 4),
             ThreadModel = World.ThreadModelType.Regular,
             BroadPhaseFilter = new TriggerFilter(this),
+            // The default filter smooths triangle-mesh edges; there are no meshes here.
+            NarrowPhaseFilter = null,
         };
+        // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
+        Jitter.CcdVelocityThreshold = 2f;
         InitQueries();
     }
 
@@ -118,9 +139,18 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyQueuedSleeps();
 
         int awake = Jitter.RigidBodies.ActiveCount;
-        Jitter.SolveMode = awake <= DeterministicThreshold ? SolveMode.Deterministic : SolveMode.Regular;
+        bool fast = movingBodies > FastModeBodies;
+        var (solver, relax) = fast ? FastSolverIterations : SolverIterations;
+        Jitter.SubstepCount = Math.Clamp(fast ? FastSubsteps : Substeps, 1, 32);
+        Jitter.SolverIterations = (Math.Clamp(solver, 1, 64), Math.Clamp(relax, 0, 64));
+        LastStepFast = fast;
+        Jitter.SolveMode = bodyList.Count <= DeterministicThreshold ? SolveMode.Deterministic : SolveMode.Regular;
         long t0 = Stopwatch.GetTimestamp();
-        try { Jitter.Step(dt, awake >= MultiThreadThreshold); }
+        // Islands woken by contact join the step only once it runs: with anything awake in a big world,
+        // use the worker threads (and the faster, unordered solver) from the first step on.
+        bool busy = awake > 0 || wakeQueue.Count > 0;
+        bool threads = awake >= MultiThreadThreshold || (busy && bodyList.Count >= MultiThreadThreshold);
+        try { Jitter.Step(dt, threads); }
         catch (Exception ex) { DebugLog.Exception(ex, "physics step"); }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         LastStepMs = ms;
@@ -131,6 +161,17 @@ public sealed partial class PhysicsWorld : IDisposable
         DeliverContacts();
         DeliverTriggers();
         return ms;
+    }
+
+    /// Where the last Jitter2 step spent its time, stage by stage (diagnostics; allocates).
+    public string DescribeLastStep()
+    {
+        if (disposed) return "";
+        var t = Jitter.DebugTimings;
+        var parts = new List<string>();
+        for (int i = 0; i < t.Length; i++)
+            if (t[i] >= 0.005) parts.Add($"{(World.Timings)i}={t[i]:F2}");
+        return $"awake={Jitter.RigidBodies.ActiveCount} " + string.Join(" ", parts);
     }
 
     public void Dispose()

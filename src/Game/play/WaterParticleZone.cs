@@ -1,9 +1,17 @@
+using System.Numerics;
 using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// STUB — splashes where something enters the water.
+/// A water volume: a big splash where something enters it, when particle effects are on.
 public class WaterParticleZone : Behaviour
 {
     public Template bigSplashPrefab;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other == null || bigSplashPrefab == null) return;
+        if (Settings.Default.GetInt("ParticleFlg", 0) != 1) return;
+        bigSplashPrefab.Instantiate(other.Transform.Position, Quaternion.Identity);
+    }
 }

@@ -1,0 +1,330 @@
+using System.Globalization;
+using System.Numerics;
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// Runs a play scene: "GameScene" (a built-in stage), "OpenStageScene" (a stage file) and the
+/// play functions of "BuildScene". It sets up the stage, propagates the pause flag, drives the
+/// camera distance from the zoom, handles the back key, and counts plays for the interstitial.
+public partial class GameController : Behaviour, ICameraDistanceHolder
+{
+    public const string GameScene = "GameScene";
+    public const string OpenStageScene = "OpenStageScene";
+    public const string BuildScene = "BuildScene";
+    public const string TitleScene = "TitleScene";
+
+    public const float MassMin = 0.5f, MassMax = 15f, MassStep = 0.5f;
+
+    string stageName = "";
+    public Text stageNameText;
+    float cameraTargetPositionY;
+    public SceneObject cameraTargetObj;
+    float cameraDistance;
+    public SceneObject camera;
+    float groundLocalScaleX, groundLocalScaleZ;
+    public SceneObject groundObj;
+    public SceneObject cameraGroundObj;
+    public Slider cameraZoomSlider;
+    /// Zoom factor shared across scenes; back to 1 on the way to the title screen.
+    public static float cameraZoomValue = 1f;
+    /// Building templates, index = stage number − 1.
+    public Template[] stageObj = Array.Empty<Template>();
+    Template stageObjMemory;
+    public SceneObject playerObj;
+    public SceneObject buildControllerObj;
+    public SceneObject mainMenuPanelObj;
+    int playCount;
+    public SceneObject shadowCheck;
+    public Text scoreText;
+    string scoreTextMemory = "";
+
+    public Text returnButtonText, rebuildButtonText, pauseText, pauseButtonText, bulletChangeText, zoomOutText, zoomInText,
+        VRExplanationText, configText, blockMassText, currentMassText, configWindowText, horizontalViewpointRotationSpeedText,
+        fastText1, slowText1, horizontalViewInversionText, verticalViewpointRotationSpeedText, fastText2, slowText2,
+        verticalViewInversionText, soundEffectVolumeText, lowText, highText, collapseSoundText, visualEffectText, particleText,
+        lightingText, shadowText, shadowExplanationText, applyButtonWillBeAppliedText, applyButtonText, closeButtonText;
+
+    public float bannerSpaceY = 1.2f;
+    public float cameraDistanceOver = 1.2f;
+    /// The one pause flag of the scene; the launcher reads it too.
+    public bool pauseFlg;
+    int waitCount;
+    SceneObject[] obj = Array.Empty<SceneObject>();
+    SceneObject[] remoteGranadesObj = Array.Empty<SceneObject>();
+    SceneObject[] objWeight = Array.Empty<SceneObject>();
+    public float mass = 1f;
+    /// Pop-up panels the back key closes.
+    public SceneObject[] panelObjects = Array.Empty<SceneObject>();
+    public SceneObject AdMobObj;
+
+    FollowCamera followCamera;
+
+    internal int PlayCount => playCount;
+    internal string StageName => stageName;
+
+    protected override void Start()
+    {
+        playCount = 0;
+        if (mainMenuPanelObj) mainMenuPanelObj.SetActive(false);
+
+        int stage = TitleController.getStageNum();
+        if (StageTable.TryGet(stage, out var row))
+        {
+            cameraTargetPositionY = bannerSpaceY * row.HeightFactor;
+            cameraDistance = cameraDistanceOver * row.DistanceFactor;
+            groundLocalScaleX = row.GroundX;
+            groundLocalScaleZ = row.GroundZ;
+            stageObjMemory = stageObj != null && stage - 1 < stageObj.Length ? stageObj[stage - 1] : null;
+        }
+
+        var targetStart = cameraTargetObj ? cameraTargetObj.Transform.Position : Vector3.Zero;
+        if (cameraGroundObj) cameraGroundObj.Transform.LocalScale += new Vector3(500, 0, 500);
+
+        string scene = SceneManager.ActiveSceneName;
+        if (stageObjMemory != null && scene == GameScene)
+        {
+            if (cameraTargetObj) cameraTargetObj.Transform.Position = targetStart + new Vector3(0, cameraTargetPositionY, 0);
+            var follow = FollowCameraOf();
+            if (follow) follow.distance = cameraDistance;
+            if (groundObj) groundObj.Transform.LocalScale = new Vector3(groundLocalScaleX, 1, groundLocalScaleZ);
+            stageObjMemory.Instantiate();
+        }
+        else if (scene == BuildScene)
+        {
+            EditorPlacement();
+        }
+        else if (scene == OpenStageScene)
+        {
+            var data = GetComponent<HandleData>();
+            var path = TitleController.GetLoadDataPath();
+            if (data != null)
+            {
+                if (!string.IsNullOrEmpty(path)) data.DataReader(path);
+                data.DataWriter();
+            }
+            KinematicOff();
+            stageName = " ";
+        }
+        else
+        {
+            playCount += 1;
+            EditorPlacement();
+        }
+
+        WeightSetting();
+        ApplyTextTable(TitleController.languageNum);
+        if (stageNameText) stageNameText.Content = stageName ?? "";
+        if (shadowCheck) shadowCheck.SetActive(true);
+    }
+
+    void EditorPlacement()
+    {
+        if (cameraTargetObj) cameraTargetObj.Transform.Position = new Vector3(0, 9, 0);
+        cameraDistance = 30f;
+        if (groundObj) groundObj.Transform.LocalScale = new Vector3(50, 1, 50);
+    }
+
+    protected override void Update()
+    {
+        waitCount += 1;
+        if (waitCount >= 10) TenFrameCycle();
+
+        // The desktop has no Home or Menu key: closing the window quits, and the App flushes the settings then.
+        if (Input.BackPressed) BackKey();
+        WheelZoom();
+
+        var follow = FollowCameraOf();
+        if (follow) follow.distance = cameraDistance * cameraZoomValue;
+    }
+
+    void TenFrameCycle()
+    {
+        if (StageTable.IsBowling(TitleController.getStageNum()))
+        {
+            // Stage files and the editor keep the stage number of the last built-in stage, so the
+            // counter may well be missing: then there is no score to show.
+            var counterObj = SceneManager.Find("PinCounter");
+            var counter = counterObj ? counterObj.GetComponent<PinCounter>() : null;
+            if (counter != null && counter.IsAlive && scoreText)
+                scoreText.Content = scoreTextMemory + counter.pinNumber.ToString(CultureInfo.InvariantCulture);
+        }
+
+        obj = SceneManager.FindAllWithTag(Tags.Obj);
+        remoteGranadesObj = SceneManager.FindAllWithTag(Tags.RemoteGranade);
+        waitCount = 0;
+
+        if (pauseText) pauseText.Enabled = pauseFlg;
+        SetPausing(playerObj);
+        foreach (var o in obj) SetPausing(o);
+        foreach (var o in remoteGranadesObj) SetPausing(o);
+    }
+
+    void SetPausing(SceneObject o)
+    {
+        if (!o) return;
+        var p = o.GetComponent<Pausable>();
+        if (p != null && p.IsAlive) p.pausing = pauseFlg;
+    }
+
+    FollowCamera FollowCameraOf()
+    {
+        if (followCamera && followCamera.SceneObject == camera) return followCamera;
+        followCamera = camera ? camera.GetComponent<FollowCamera>() : null;
+        return followCamera;
+    }
+
+    // Operations called by buttons and other behaviours.
+
+    public void GoToTitle()
+    {
+        cameraZoomValue = 1f;
+        var banner = Find<AdMob>(AdMobObj);
+        if (banner) banner.BannerViewDestroy();
+        if (playCount >= 2)
+        {
+            var interstitial = Find<AdMobInterstitial>(AdMobObj);
+            if (interstitial) interstitial.interstitialShow();
+        }
+        DebugLog.Log("playCount = " + playCount.ToString(CultureInfo.InvariantCulture));
+        SceneManager.LoadScene(TitleScene);
+    }
+
+    public void MainMenuPanelOn()
+    {
+        var tutorial = Find<TutorialController>(buildControllerObj);
+        if (tutorial) tutorial.TutorialOFF();
+        if (mainMenuPanelObj) mainMenuPanelObj.SetActive(true);
+    }
+
+    public void MainMenuPanelOff()
+    {
+        if (mainMenuPanelObj) mainMenuPanelObj.SetActive(false);
+    }
+
+    public void resetStage()
+    {
+        pauseFlg = false;
+        playCount += 1;
+        switch (SceneManager.ActiveSceneName)
+        {
+            case GameScene:
+                DeleteObj();
+                stageObjMemory?.Instantiate();
+                break;
+            case BuildScene:
+                var build = Find<BuildController>(buildControllerObj);
+                if (build) build.DeleteAndLoad();
+                KinematicOff();
+                break;
+            case OpenStageScene:
+                DeleteObj();
+                var data = GetComponent<HandleData>();
+                if (data != null) data.DataReader();
+                KinematicOff();
+                break;
+        }
+        WeightSetting();
+    }
+
+    public void WeightSetting()
+    {
+        objWeight = SceneManager.FindAllWithTag(Tags.Pin);
+        DebugLog.Log("pinの数=" + objWeight.Length.ToString(CultureInfo.InvariantCulture));
+        SetMass(objWeight);
+        objWeight = SceneManager.FindAllWithTag(Tags.Block);
+        DebugLog.Log("blockの数=" + objWeight.Length.ToString(CultureInfo.InvariantCulture));
+        SetMass(objWeight);
+        if (currentMassText) currentMassText.Content = Numbers.Plain(mass);
+    }
+
+    void SetMass(SceneObject[] list)
+    {
+        foreach (var o in list)
+        {
+            var rb = o.GetComponent<Rigidbody>();
+            if (rb != null) rb.Mass = mass;
+        }
+    }
+
+    public void MassAdd()
+    {
+        mass = Math.Min(mass + MassStep, MassMax);
+        WeightSetting();
+    }
+
+    public void MassSub()
+    {
+        mass = Math.Max(mass - MassStep, MassMin);
+        WeightSetting();
+    }
+
+    public void ChangesCameraZoom()
+    {
+        if (cameraZoomSlider) cameraZoomValue = cameraZoomSlider.Value;
+    }
+
+    public void PauseToggle()
+    {
+        playCount += 1;
+        pauseFlg = !pauseFlg;
+    }
+
+    public void PauseOff() => pauseFlg = false;
+
+    public void PlayCountAdd() => playCount += 1;
+
+    public void SetCameraDistance(float cameraDistance) => this.cameraDistance = cameraDistance;
+
+    public float GetCameraDistance() => cameraDistance;
+
+    public void StageObjMemoryNull() => stageObjMemory = null;
+
+    public void DeleteObj()
+    {
+        RemoveAll(Tags.RemoteGranade);
+        RemoveAll(Tags.Obj);
+        RemoveAll(Tags.Pin);
+        RemoveAll(Tags.Block);
+    }
+
+    static void RemoveAll(string tag)
+    {
+        foreach (var o in SceneManager.FindAllWithTag(tag)) o.Remove();
+    }
+
+    public void KinematicOff()
+    {
+        Release(SceneManager.FindAllWithTag(Tags.Pin));
+        Release(SceneManager.FindAllWithTag(Tags.Block));
+    }
+
+    static void Release(SceneObject[] list)
+    {
+        foreach (var o in list)
+        {
+            var rb = o.GetComponent<Rigidbody>();
+            if (rb != null) rb.IsKinematic = false;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            DebugLog.Log("applicationWillResignActive or onPause");
+            pauseFlg = true;
+        }
+        else
+        {
+            DebugLog.Log("applicationDidBecomeActive or onResume");
+        }
+    }
+
+    static T Find<T>(SceneObject o) where T : Component
+    {
+        if (!o) return null;
+        var c = o.GetComponent<T>();
+        return c != null && c.IsAlive ? c : null;
+    }
+}

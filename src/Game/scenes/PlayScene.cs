@@ -1,0 +1,90 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// Scene data of the two play scenes: "GameScene" (a built-in stage) and "OpenStageScene" (a stage
+/// file). Both share one layout; the controller tells them apart by the scene's name.
+public static class PlayScene
+{
+    public const string GameScene = GameController.GameScene;
+    public const string OpenStageScene = GameController.OpenStageScene;
+
+    public static void Register()
+    {
+        SceneManager.Register(GameScene, () => Build(fromFile: false));
+        SceneManager.Register(OpenStageScene, () => Build(fromFile: true));
+    }
+
+    /// What a play scene is made of, for the scenes and tests that build on it.
+    public sealed class Parts
+    {
+        public GameController Controller;
+        public SceneObject CameraTarget;
+        public SceneObject MainCamera;
+        public FollowCamera FollowCamera;
+        public InputManager InputManager;
+        public SceneObject PlayerObj, GroupObj, LoadObj;
+        public Light Light;
+        public StageSurroundings.Parts Surroundings;
+        public SceneObject AdMobObj;
+        public HandleData Data;
+        public PlayScreen.Refs Screen;
+    }
+
+    public static Parts Build(bool fromFile)
+    {
+        var p = new Parts();
+        // The building templates take their blocks' collapse clips from here.
+        BlockSounds.Picker ??= CollapseSounds.ForBlock;
+
+        // The controller comes first so that its start hook has placed the camera target and set
+        // the distance before the camera's own start hook places the camera.
+        var controllerObj = new SceneObject("GameController");
+        var gc = p.Controller = controllerObj.AddComponent<GameController>();
+
+        var lightObj = new SceneObject("Directional Light");
+        lightObj.Transform.Rotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
+        p.Light = lightObj.AddComponent<Light>();
+        p.Light.Intensity = 1f;
+        // Until the options' lighting behaviour takes this over, the stored choice is applied here.
+        p.Light.Shadows = Settings.Default.GetInt("ShadowType", 0) != 0 ? ShadowMode.Hard : ShadowMode.None;
+
+        p.CameraTarget = new SceneObject("CameraTarget");
+
+        p.MainCamera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
+        var camera = p.MainCamera.AddComponent<Camera>();
+        camera.TargetSize = (1334, 750);
+        p.FollowCamera = p.MainCamera.AddComponent<FollowCamera>();
+        p.FollowCamera.lookTarget = p.CameraTarget.Transform;
+        p.FollowCamera.verticalAngle = 10f;
+
+        p.InputManager = new SceneObject("InputManager").AddComponent<InputManager>();
+
+        // The stage root and the two groups; the groups sit under the root so a pause reaches them.
+        (p.PlayerObj, p.GroupObj, p.LoadObj) = StageFileTemplates.CreateStageRoots();
+
+        p.Surroundings = StageSurroundings.Build();
+        p.Data = StageFileTemplates.AddHandleData(controllerObj, p.CameraTarget, p.Surroundings.Ground,
+            p.PlayerObj, p.GroupObj, p.LoadObj);
+
+        p.AdMobObj = new SceneObject("AdMobObj");
+        p.AdMobObj.AddComponent<AdMob>();
+        p.AdMobObj.AddComponent<AdMobInterstitial>();
+
+        var shadowCheck = new SceneObject("ShadowCheck");
+        shadowCheck.SetActive(false);
+
+        p.Screen = PlayScreen.Build(gc, showStageName: !fromFile);
+
+        gc.cameraTargetObj = p.CameraTarget;
+        gc.camera = p.MainCamera;
+        gc.groundObj = p.Surroundings.Ground;
+        gc.cameraGroundObj = p.Surroundings.CameraGround;
+        gc.stageObj = Buildings.All;
+        gc.playerObj = p.PlayerObj;
+        gc.shadowCheck = shadowCheck;
+        gc.AdMobObj = p.AdMobObj;
+        return p;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// The play screen's interface on a 1334 × 750 canvas: the stage name under the banner space at
+/// the top left, the button column at the top right, the zoom slider at the bottom, the camera hint
+/// at the bottom left, the "Paused" notice in the middle and the pin score at the top. The bottom
+/// right corner (360 × 220) is left to the launcher's type buttons, the top left (320 × 60) to the banner.
+public static class PlayScreen
+{
+    public const float Margin = 16f;
+    const float ColumnWidth = 200f, ButtonHeight = 52f, Gap = 10f;
+    public const int CaptionSize = 18;
+    public const float ZoomMin = 0.3f, ZoomMax = 2.5f;
+    /// Kept clear for the launcher (bottom right) and the banner (top left).
+    public static readonly Vector2 LauncherArea = new(360, 220), BannerArea = new(320, 60);
+
+    public sealed class Refs
+    {
+        public Canvas Canvas;
+        public SwipeControl Swipe;
+        public Text StageName, Score, Paused, CameraHint, ChangeAmmo, WeightCaption, Mass, ZoomIn, ZoomOut;
+        public Button MainMenu, Rebuild, Pause, MassSub, MassAdd, Settings;
+        public Slider Zoom;
+        public OptionsPanel.Refs Options;
+        /// The launcher "Generator"; its controls fill the bottom-right corner.
+        public SceneObject Launcher;
+    }
+
+    // Rectangles given by their top-left corner measured from a corner of the canvas, y downward.
+    static Vector2 FromTopLeft(float x, float y, float w, float h) => new(x + w / 2, -(y + h / 2));
+    static Vector2 FromTopRight(float x, float y, float w, float h) => new(-(x + w / 2), -(y + h / 2));
+    static Vector2 FromBottomLeft(float x, float y, float w, float h) => new(x + w / 2, y + h / 2);
+    static Vector2 FromBottomRight(float x, float y, float w, float h) => new(-(x + w / 2), y + h / 2);
+
+    public static Refs Build(GameController gc, bool showStageName = true)
+    {
+        var r = new Refs();
+        r.Canvas = Ui.CreateCanvas("Canvas");
+
+        // Behind everything: drags anywhere on the view turn the camera.
+        r.Swipe = Ui.Swipe(r.Canvas, "CameraSwipe", Anchor.Stretch, Vector2.Zero, Canvas.ReferenceSize);
+
+        if (showStageName)
+        {
+            r.StageName = Ui.Text(r.Canvas, "StageName", "", 24, Anchor.TopLeft,
+                FromTopLeft(Margin, BannerArea.Y + 12, 480, 64), new Vector2(480, 64), TextAlign.Left);
+        }
+
+        r.Score = Ui.Text(r.Canvas, "ScoreText", "", 30, Anchor.Top, new Vector2(0, -(20 + 25)), new Vector2(420, 50));
+
+        r.Paused = Ui.Text(r.Canvas, "PauseText", "Paused", 72, Anchor.Center, new Vector2(0, 40), new Vector2(800, 140));
+        r.Paused.Color = new Color(1f, 0.93f, 0.45f);
+        r.Paused.Enabled = false; // the controller shows it while paused
+
+        // The button column.
+        float y = Margin;
+        Button ColumnButton(string name, string caption, Action click)
+        {
+            var b = Ui.Button(r.Canvas, name, caption, CaptionSize, Anchor.TopRight,
+                FromTopRight(Margin, y, ColumnWidth, ButtonHeight), new Vector2(ColumnWidth, ButtonHeight), click);
+            y += ButtonHeight + Gap;
+            return b;
+        }
+        r.MainMenu = ColumnButton("MainMenuButton", "Main Menu", gc.GoToTitle);
+        r.Rebuild = ColumnButton("RebuildButton", "Rebuild", gc.resetStage);
+        r.Pause = ColumnButton("PauseButton", "Pause", gc.PauseToggle);
+
+        r.WeightCaption = Ui.Text(r.Canvas, "BlockMassText", "Weight", CaptionSize, Anchor.TopRight,
+            FromTopRight(Margin, y, ColumnWidth, 26), new Vector2(ColumnWidth, 26));
+        y += 28;
+        const float stepWidth = 56f, massWidth = ColumnWidth - 2 * stepWidth;
+        r.MassSub = Ui.Button(r.Canvas, "MassSubButton", "-", 26, Anchor.TopRight,
+            FromTopRight(Margin + stepWidth + massWidth, y, stepWidth, ButtonHeight), new Vector2(stepWidth, ButtonHeight), gc.MassSub);
+        r.Mass = Ui.Text(r.Canvas, "CurrentMassText", "1", 22, Anchor.TopRight,
+            FromTopRight(Margin + stepWidth, y, massWidth, ButtonHeight), new Vector2(massWidth, ButtonHeight));
+        r.MassAdd = Ui.Button(r.Canvas, "MassAddButton", "+", 26, Anchor.TopRight,
+            FromTopRight(Margin, y, stepWidth, ButtonHeight), new Vector2(stepWidth, ButtonHeight), gc.MassAdd);
+        y += ButtonHeight + Gap;
+        r.Settings = ColumnButton("ConfigButton", "Settings", null);
+
+        // Zoom along the bottom edge, between the camera hint and the launcher's corner.
+        const float zoomWidth = 400f, zoomX = -80f, zoomY = 44f, captionWidth = 130f;
+        r.Zoom = Ui.Slider(r.Canvas, "CameraZoomSlider", Anchor.Bottom, new Vector2(zoomX, zoomY), new Vector2(zoomWidth, 28),
+            ZoomMin, ZoomMax, 1f, _ => gc.ChangesCameraZoom());
+        // The low end of the slider is the short distance, so "Zoom in" sits on the left.
+        r.ZoomIn = Ui.Text(r.Canvas, "ZoomInText", "Zoom in", 16, Anchor.Bottom,
+            new Vector2(zoomX - zoomWidth / 2 - 10 - captionWidth / 2, zoomY), new Vector2(captionWidth, 28), TextAlign.Right);
+        r.ZoomOut = Ui.Text(r.Canvas, "ZoomOutText", "Zoom out", 16, Anchor.Bottom,
+            new Vector2(zoomX + zoomWidth / 2 + 10 + captionWidth / 2, zoomY), new Vector2(captionWidth, 28), TextAlign.Left);
+
+        r.CameraHint = Ui.Text(r.Canvas, "VRExplanationText", "Move Camera", CaptionSize, Anchor.BottomLeft,
+            FromBottomLeft(Margin, 20, 210, 60), new Vector2(210, 60), TextAlign.Left);
+
+        // Caption over the launcher's corner.
+        r.ChangeAmmo = Ui.Text(r.Canvas, "BulletChangeText", "Change Ammo", CaptionSize, Anchor.BottomRight,
+            FromBottomRight(0, LauncherArea.Y + 4, LauncherArea.X, 28), new Vector2(LauncherArea.X, 28));
+
+        r.Launcher = LauncherUi.Build(r.Canvas, gc.SceneObject, () => gc.pauseFlg);
+
+        // On top of everything else.
+        r.Options = OptionsPanel.Build(r.Canvas);
+        var panel = r.Options.Panel.SceneObject;
+        r.Settings.Clicked += () => panel.SetActive(!panel.ActiveSelf);
+
+        Wire(gc, r);
+        return r;
+    }
+
+    static void Wire(GameController gc, Refs r)
+    {
+        gc.stageNameText = r.StageName;
+        gc.scoreText = r.Score;
+        gc.pauseText = r.Paused;
+        gc.cameraZoomSlider = r.Zoom;
+        gc.returnButtonText = r.MainMenu.Label;
+        gc.rebuildButtonText = r.Rebuild.Label;
+        gc.pauseButtonText = r.Pause.Label;
+        gc.bulletChangeText = r.ChangeAmmo;
+        gc.zoomOutText = r.ZoomOut;
+        gc.zoomInText = r.ZoomIn;
+        gc.VRExplanationText = r.CameraHint;
+        gc.configText = r.Settings.Label;
+        gc.blockMassText = r.WeightCaption;
+        gc.currentMassText = r.Mass;
+
+        var o = r.Options;
+        gc.configWindowText = o.configWindowText;
+        gc.horizontalViewpointRotationSpeedText = o.horizontalViewpointRotationSpeedText;
+        gc.fastText1 = o.fastText1;
+        gc.slowText1 = o.slowText1;
+        gc.horizontalViewInversionText = o.horizontalViewInversionText;
+        gc.verticalViewpointRotationSpeedText = o.verticalViewpointRotationSpeedText;
+        gc.fastText2 = o.fastText2;
+        gc.slowText2 = o.slowText2;
+        gc.verticalViewInversionText = o.verticalViewInversionText;
+        gc.soundEffectVolumeText = o.soundEffectVolumeText;
+        gc.lowText = o.lowText;
+        gc.highText = o.highText;
+        gc.collapseSoundText = o.collapseSoundText;
+        gc.visualEffectText = o.visualEffectText;
+        gc.particleText = o.particleText;
+        gc.lightingText = o.lightingText;
+        gc.shadowText = o.shadowText;
+        gc.shadowExplanationText = o.shadowExplanationText;
+        gc.applyButtonWillBeAppliedText = o.applyButtonWillBeAppliedText;
+        gc.applyButtonText = o.applyButtonText;
+        gc.closeButtonText = o.closeButtonText;
+
+        gc.panelObjects = new[] { o.Panel.SceneObject };
+    }
+}

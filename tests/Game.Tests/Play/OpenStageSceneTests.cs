@@ -1,0 +1,85 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+using Xunit;
+
+namespace Brakkenfall.Game.Tests.Play;
+
+public class OpenStageSceneTests
+{
+    static string StageFile(string dir)
+    {
+        var text = StageFileScene.Header("30,5,20,20") +
+                   "block,2,0.5,0,0,0,0,1,1,1,255,0,0,0\n" +
+                   "block,2,1.5,0,0,0,0,1,1,1,0,0,255,0\n";
+        var path = Path.Combine(dir, "stage.csv");
+        File.WriteAllText(path, "\uFEFF" + text);
+        return path;
+    }
+
+    static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brakkenfall-tests", Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        DataFolder.Path = dir;
+        return dir;
+    }
+
+    [Fact]
+    public void StageFileIsReadReleasedAndSavedAsTheAutosave()
+    {
+        var host = PlayFixture.Host(1);
+        var dir = TempDir();
+        TitleController.loadDataPath = StageFile(dir);
+        var p = PlayFixture.Load(PlayScene.OpenStageScene);
+        host.Step(2);
+
+        var blocks = SceneManager.FindAllWithTag(Tags.Block);
+        Assert.Equal(2, blocks.Length);
+        Assert.All(blocks, b => Assert.False(b.GetComponent<Rigidbody>().IsKinematic));
+        Assert.All(blocks, b => Assert.True(b.GetComponent<BlockController>().Enabled));
+        Assert.Equal(30f, p.FollowCamera.distance, 4);
+        Assert.Equal(5f, p.CameraTarget.Transform.Position.Y, 4);
+        Assert.Equal(new Vector3(20, 1, 20), p.Surroundings.Ground.Transform.LocalScale);
+        Assert.True(File.Exists(HandleData.AutoSavePath));
+        Assert.Null(p.Screen.StageName);
+        Assert.Equal(0, p.Controller.PlayCount);
+    }
+
+    [Fact]
+    public void ResetReturnsToTheStageAsOpened()
+    {
+        var host = PlayFixture.Host(1);
+        var dir = TempDir();
+        TitleController.loadDataPath = StageFile(dir);
+        var p = PlayFixture.Load(PlayScene.OpenStageScene);
+        host.Step(2);
+        var blocks = SceneManager.FindAllWithTag(Tags.Block);
+        blocks[0].Remove();
+        blocks[1].Transform.Position = new Vector3(9, 0.5f, 9);
+        new SceneObject("Bomb") { Tag = Tags.RemoteGranade };
+        p.Controller.mass = 4f;
+
+        p.Controller.resetStage();
+        host.Step();
+        var again = SceneManager.FindAllWithTag(Tags.Block).OrderBy(b => b.Transform.Position.Y).ToArray();
+        Assert.Equal(2, again.Length);
+        Assert.Equal(new Vector3(2, 0.5f, 0), again[0].Transform.Position);
+        Assert.Equal(new Vector3(2, 1.5f, 0), again[1].Transform.Position);
+        Assert.All(again, b => Assert.False(b.GetComponent<Rigidbody>().IsKinematic));
+        Assert.All(again, b => Assert.Equal(4f, b.GetComponent<Rigidbody>().Mass));
+        Assert.Empty(SceneManager.FindAllWithTag(Tags.RemoteGranade));
+        Assert.Equal(1, p.Controller.PlayCount);
+    }
+
+    [Fact]
+    public void WithoutAPathTheSceneStillStarts()
+    {
+        var host = PlayFixture.Host(1);
+        TempDir();
+        var p = PlayFixture.Load(PlayScene.OpenStageScene);
+        host.Step(2);
+        Assert.Empty(SceneManager.FindAllWithTag(Tags.Block));
+        Assert.True(File.Exists(HandleData.AutoSavePath));
+        Assert.True(p.Controller.shadowCheck.ActiveSelf);
+    }
+}

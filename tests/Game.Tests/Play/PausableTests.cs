@@ -1,0 +1,166 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+using Xunit;
+
+namespace Brakkenfall.Game.Tests.Play;
+
+public class PausableTests
+{
+    sealed class Ticker : Behaviour
+    {
+        public int ticks;
+        protected override void Update() => ticks++;
+    }
+
+    static (Pausable root, SceneObject a, SceneObject b) Tree(EngineHost host)
+    {
+        var root = new SceneObject("Building");
+        var pausable = root.AddComponent<Pausable>();
+        var a = new SceneObject("A", root.Transform);
+        a.AddComponent<Ticker>();
+        var b = new SceneObject("B", root.Transform);
+        b.AddComponent<Ticker>();
+        host.Step();
+        return (pausable, a, b);
+    }
+
+    static Rigidbody FloatingBody(Transform parent, Vector3 at)
+    {
+        var o = new SceneObject("Block", parent) { Tag = Tags.Block };
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>();
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        return rb;
+    }
+
+    [Fact]
+    public void PausedBodyHoldsStillAndResumesWithItsSavedVelocities()
+    {
+        var host = PlayFixture.Host();
+        var root = new SceneObject("Building");
+        var pausable = root.AddComponent<Pausable>();
+        var rb = FloatingBody(root.Transform, new Vector3(0, 50, 0));
+        rb.Velocity = new Vector3(0, -5, 0);
+        rb.AngularVelocity = new Vector3(0, 1, 0);
+        host.Step(2);
+
+        pausable.pausing = true;
+        host.Step();
+        var held = rb.Position;
+        Assert.True(rb.IsSleeping);
+        host.Step(30);
+        Assert.True(Vector3.Distance(held, rb.Position) < 1e-3f, "a paused body does not move");
+
+        pausable.pausing = false;
+        host.Step();
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(-5f, rb.Velocity.Y, 2);
+        Assert.Equal(1f, rb.AngularVelocity.Y, 2);
+        host.Step(10);
+        Assert.True(rb.Position.Y < held.Y - 0.5f, "it moves on after the resume");
+    }
+
+    [Fact]
+    public void BodyAlreadyAsleepIsNotRecordedAndNotWoken()
+    {
+        var host = PlayFixture.Host();
+        var root = new SceneObject("Building");
+        var pausable = root.AddComponent<Pausable>();
+        var resting = FloatingBody(root.Transform, new Vector3(0, 5, 0));
+        var moving = FloatingBody(root.Transform, new Vector3(10, 5, 0));
+        moving.Velocity = new Vector3(1, 0, 0);
+        host.Step();
+        resting.Sleep();
+        host.Step();
+        Assert.True(resting.IsSleeping);
+
+        pausable.pausing = true;
+        host.Step();
+        Assert.DoesNotContain(resting, pausable.PausingBodies);
+        Assert.Contains(moving, pausable.PausingBodies);
+        pausable.pausing = false;
+        host.Step();
+        Assert.True(resting.IsSleeping);
+    }
+
+    [Fact]
+    public void PauseDisablesTheBehavioursBelowButNeverItself()
+    {
+        var host = PlayFixture.Host();
+        var (p, a, b) = Tree(host);
+        var ta = a.GetComponent<Ticker>();
+        p.pausing = true;
+        host.Step();
+        Assert.False(ta.Enabled);
+        Assert.True(p.Enabled);
+        int ticks = ta.ticks;
+        host.Step(5);
+        Assert.Equal(ticks, ta.ticks);
+
+        p.pausing = false;
+        host.Step(2);
+        Assert.True(ta.Enabled);
+        Assert.True(ta.ticks > ticks);
+    }
+
+    [Fact]
+    public void IgnoredObjectKeepsRunningWhileItsParentFreezes()
+    {
+        var host = PlayFixture.Host();
+        var (p, a, b) = Tree(host);
+        var ignoredBody = a.AddComponent<Rigidbody>();
+        ignoredBody.UseGravity = false;
+        ignoredBody.Velocity = new Vector3(0, 0, 2);
+        // Only the listed object itself is spared: a body on its child still freezes.
+        var childBody = FloatingBody(a.Transform, new Vector3(0, 3, 0));
+        childBody.Velocity = new Vector3(0, 0, 2);
+        p.ignoreObjects = new[] { a };
+        host.Step();
+
+        p.pausing = true;
+        host.Step();
+        int ticks = a.GetComponent<Ticker>().ticks;
+        host.Step(3);
+        Assert.Equal(ticks + 3, a.GetComponent<Ticker>().ticks);
+        Assert.False(b.GetComponent<Ticker>().Enabled);
+        Assert.DoesNotContain(ignoredBody, p.PausingBodies);
+        Assert.Contains(childBody, p.PausingBodies);
+    }
+
+    [Fact]
+    public void PausingTwiceInARowPausesOnce()
+    {
+        var host = PlayFixture.Host();
+        var (p, a, b) = Tree(host);
+        p.pausing = true;
+        host.Step();
+        var late = new SceneObject("Late", p.Transform).AddComponent<Ticker>();
+        p.pausing = true;
+        host.Step(2);
+        Assert.True(late.Enabled);
+        Assert.True(late.ticks > 0);
+    }
+
+    [Fact]
+    public void ResumeSkipsWhatWasRemovedAndLeavesDisabledBehavioursAlone()
+    {
+        var host = PlayFixture.Host();
+        var (p, a, b) = Tree(host);
+        var off = new SceneObject("Off", p.Transform).AddComponent<Ticker>();
+        off.Enabled = false;
+        var body = FloatingBody(b.Transform, Vector3.One);
+        host.Step();
+        p.pausing = true;
+        host.Step();
+        a.Remove();
+        body.SceneObject.Remove();
+        int errors = DebugLog.Recent.Count(l => l.StartsWith("error"));
+        p.pausing = false;
+        host.Step();
+        Assert.Equal(errors, DebugLog.Recent.Count(l => l.StartsWith("error")));
+        Assert.True(b.GetComponent<Ticker>().Enabled);
+        Assert.False(off.Enabled);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+using Xunit;
+
+namespace Brakkenfall.Game.Tests.Play;
+
+public class PlayScreenLayoutTests
+{
+    readonly record struct Rect(float X0, float Y0, float X1, float Y1)
+    {
+        public bool Overlaps(Rect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+        public bool Inside(Rect o) => X0 >= o.X0 && X1 <= o.X1 && Y0 >= o.Y0 && Y1 <= o.Y1;
+    }
+
+    static readonly Vector2 Ref = Canvas.ReferenceSize;
+
+    /// A canvas child's rectangle in canvas units, origin bottom-left, y up.
+    static Rect RectOf(Widget w)
+    {
+        var a = w.Anchor switch
+        {
+            Anchor.TopLeft => new Vector2(0, Ref.Y), Anchor.Top => new Vector2(Ref.X / 2, Ref.Y), Anchor.TopRight => Ref,
+            Anchor.Left => new Vector2(0, Ref.Y / 2), Anchor.Right => new Vector2(Ref.X, Ref.Y / 2),
+            Anchor.BottomLeft => Vector2.Zero, Anchor.Bottom => new Vector2(Ref.X / 2, 0), Anchor.BottomRight => new Vector2(Ref.X, 0),
+            _ => Ref / 2,
+        };
+        var c = a + w.Position;
+        return new Rect(c.X - w.Size.X / 2, c.Y - w.Size.Y / 2, c.X + w.Size.X / 2, c.Y + w.Size.Y / 2);
+    }
+
+    static List<(string Name, Rect Rect)> Controls(PlayScreen.Refs s)
+    {
+        var list = new List<Widget> { s.StageName, s.Score, s.MainMenu, s.Rebuild, s.Pause, s.WeightCaption, s.MassSub, s.Mass,
+            s.MassAdd, s.Settings, s.Zoom, s.ZoomIn, s.ZoomOut, s.CameraHint, s.ChangeAmmo };
+        return list.Select(w => (w.Name, RectOf(w))).ToList();
+    }
+
+    [Fact]
+    public void ControlsFitTheCanvasWithoutOverlapping()
+    {
+        PlayFixture.Host();
+        var s = PlayFixture.Load(PlayScene.GameScene).Screen;
+        var canvas = new Rect(0, 0, Ref.X, Ref.Y);
+        var all = Controls(s);
+        foreach (var (name, r) in all) Assert.True(r.Inside(canvas), name + " lies on the canvas");
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+                Assert.False(all[i].Rect.Overlaps(all[j].Rect), $"{all[i].Name} overlaps {all[j].Name}");
+    }
+
+    [Fact]
+    public void BannerAndLauncherCornersStayClear()
+    {
+        PlayFixture.Host();
+        var s = PlayFixture.Load(PlayScene.GameScene).Screen;
+        var banner = new Rect(0, Ref.Y - PlayScreen.BannerArea.Y, PlayScreen.BannerArea.X, Ref.Y);
+        var launcher = new Rect(Ref.X - PlayScreen.LauncherArea.X, 0, Ref.X, PlayScreen.LauncherArea.Y);
+        foreach (var (name, r) in Controls(s))
+        {
+            Assert.False(r.Overlaps(banner), name + " keeps out of the banner's corner");
+            Assert.False(r.Overlaps(launcher), name + " keeps out of the launcher's corner");
+        }
+    }
+
+    [Fact]
+    public void PausedNoticeIsHiddenUntilThePauseReachesTheScreen()
+    {
+        var host = PlayFixture.Host();
+        var p = PlayFixture.Load(PlayScene.GameScene);
+        Assert.False(p.Screen.Paused.Visible);
+        host.Step();
+        p.Screen.Pause.Click();
+        host.Step(10);
+        Assert.True(p.Screen.Paused.Visible);
+        Assert.True(RectOf(p.Screen.Paused).Overlaps(new Rect(Ref.X / 2 - 1, Ref.Y / 2 - 1, Ref.X / 2 + 1, Ref.Y / 2 + 1)));
+    }
+}
