@@ -187,4 +187,44 @@ public class AdsTests
         Assert.NotSame(first, holder.interstitial);
         Assert.True(holder.interstitial.IsLoaded());
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    public void LeavingAPlaySceneShowsTheLoadedInterstitialOnlyAfterTwoPlays(int rebuilds, int shows)
+    {
+        using var f = new FrontendFixture();
+        var service = new FakeService();
+        Ads.Service = service;
+        TitleController.stageNum = 3;
+        SceneManager.LoadSceneNow("GameScene");
+        f.Host.Step();
+        var game = SceneManager.FindBehaviour<GameController>();
+        service.interstitials[^1].Succeed();
+        // Each rebuild counts a play.
+        for (int k = 0; k < rebuilds; k++) game.resetStage();
+        game.GoToTitle();
+        Assert.Equal(shows, service.interstitials.Sum(i => i.shows));
+        Assert.All(service.banners, b => Assert.True(b.destroyed));
+        f.Host.Step();
+        Assert.Equal(TitleScene.Name, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void AfterTwoPlaysAnInterstitialNotYetLoadedIsNotShown()
+    {
+        using var f = new FrontendFixture();
+        var service = new FakeService();
+        Ads.Service = service;
+        TitleController.stageNum = 3;
+        SceneManager.LoadSceneNow("GameScene");
+        f.Host.Step();
+        var game = SceneManager.FindBehaviour<GameController>();
+        game.resetStage();
+        game.resetStage();
+        game.GoToTitle();
+        Assert.Equal(0, service.interstitials.Sum(i => i.shows));
+    }
 }

@@ -5,12 +5,8 @@ namespace Brakkenfall.Game.Tests;
 
 public class SettingsPanelTests
 {
-    /// Records the editor's calls into the orbit camera.
-    public sealed class CameraProbe : Behaviour
-    {
-        public int loads;
-        public void LoadSettings() => loads++;
-    }
+    static int HorizontalSign(FollowCamera c) =>
+        (int)typeof(FollowCamera).GetField("horizontalRotationRevers", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance).GetValue(c);
 
     static OptionsPanel.Refs panelScene;
 
@@ -21,7 +17,7 @@ public class SettingsPanelTests
         {
             var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
             cam.AddComponent<Camera>();
-            cam.AddComponent<CameraProbe>();
+            cam.AddComponent<FollowCamera>();
             var sun = new SceneObject("Directional Light");
             sun.AddComponent<Light>();
             new SceneObject("GameManager").AddComponent<LightingController>().lightObj = sun;
@@ -133,12 +129,16 @@ public class SettingsPanelTests
         var r = LoadPanelScene(f, "BuildScene");
         var before = SceneManager.ActiveScene;
         r.Config.OnConfigButton();
+        var orbit = SceneManager.Find("Main Camera").GetComponent<FollowCamera>();
+        Assert.Equal(1, HorizontalSign(orbit));
+        // Written elsewhere meanwhile: the editor picks both up without a reload.
         f.Store.SetInt("ShadowType", 1);
+        f.Store.SetInt("HorizontalRotationReversFlg", -1);
         r.closeButton.Click();
         f.Host.Step();
         Assert.Same(before, SceneManager.ActiveScene);
         Assert.False(r.Panel.SceneObject.ActiveSelf);
-        Assert.Equal(1, SceneManager.Find("Main Camera").GetComponent<CameraProbe>().loads);
+        Assert.Equal(-1, HorizontalSign(orbit));
         Assert.Equal(ShadowMode.Hard, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
     }
 
@@ -194,5 +194,27 @@ public class SettingsPanelTests
         r.closeButton.Click();
         f.Host.Step();
         Assert.True(r.Panel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void PlaySceneSettingsButtonOpensThenClosesWithARestart()
+    {
+        using var f = new FrontendFixture();
+        TitleController.stageNum = 5;
+        SceneManager.LoadSceneNow("GameScene");
+        f.Host.Step();
+        var settings = SceneManager.Find("ConfigButton").GetComponent<Button>();
+        var config = SceneManager.FindBehaviour<ConfigSettings>();
+        settings.Click();
+        Assert.True(config.configPanel.ActiveSelf);
+        config.seSlider.Value = -10f;
+        var before = SceneManager.ActiveScene;
+        settings.Click();
+        Assert.Equal(-40f, config.seSlider.Value);
+        f.Host.Step(2);
+        Assert.NotSame(before, SceneManager.ActiveScene);
+        Assert.False(SceneManager.FindBehaviour<ConfigSettings>().configPanel.ActiveSelf);
+        Assert.NotNull(SceneManager.Find("Main Camera").GetComponent<LowResolutionCamera>());
+        Assert.Equal((1334, 750), Camera.Main.TargetSize);
     }
 }

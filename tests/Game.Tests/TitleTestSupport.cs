@@ -25,6 +25,8 @@ sealed class FrontendFixture : IDisposable
         Brakkenfall.Engine.Input.Reset();
         TitleScene.Register();
         StageScenes.Register();
+        PlayScene.Register();
+        GameController.cameraZoomValue = 1f;
     }
 
     public Settings Store => Settings.Default;

@@ -98,7 +98,7 @@ public class ConfigSettings : Behaviour
         else if (scene == "BuildScene")
         {
             if (configPanel) configPanel.SetActive(false);
-            ByName.Call(followCameraObj, "LoadSettings");
+            if (followCameraObj) followCameraObj.GetComponent<FollowCamera>()?.LoadSettings();
             if (gameManagerObj) gameManagerObj.GetComponent<LightingController>()?.LoadShadowType();
         }
     }

@@ -32,7 +32,8 @@ public static class StageScenes
     public static void SetCameraDistance(SceneObject camera, float distance)
     {
         if (camera == null) return;
-        if (ByName.Set(camera, "distance", distance)) return;
+        var orbit = camera.GetComponent<FollowCamera>();
+        if (orbit != null) { orbit.distance = distance; return; }
         var target = SceneManager.Find("CameraTarget");
         var at = target ? target.Transform.Position : Vector3.Zero;
         camera.Transform.Position = at + new Vector3(0f, distance * 0.25f, -distance);
@@ -50,14 +51,11 @@ public static class StageScenes
         var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         cam.AddComponent<LowResolutionCamera>();
-        // The orbit camera and its pointer input come from the play scene's own classes.
-        ByName.Add(new SceneObject("InputManager"), "InputManager");
-        if (ByName.Add(cam, "FollowCamera") != null)
-        {
-            ByName.Set(cam, "lookTarget", target.Transform);
-            ByName.Set(cam, "verticalAngle", 15f);
-        }
-        SetCameraDistance(cam, 28f);
+        new SceneObject("InputManager").AddComponent<InputManager>();
+        var orbit = cam.AddComponent<FollowCamera>();
+        orbit.lookTarget = target.Transform;
+        orbit.verticalAngle = 15f;
+        orbit.distance = 28f;
 
         var sun = new SceneObject("Directional Light");
         sun.Transform.Rotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
