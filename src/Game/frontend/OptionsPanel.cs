@@ -3,8 +3,8 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// STUB — the options panel of the play scenes and the editor: its captions, for the play
-/// controller's text table. The options behaviour comes later.
+/// The options panel of the play scenes and the editor, with its `ConfigSettings` wired. The
+/// play controller's text table sets the captions through the labels of Refs.
 public static partial class OptionsPanel
 {
     public sealed class Refs
@@ -14,33 +14,92 @@ public static partial class OptionsPanel
             verticalViewpointRotationSpeedText, fastText2, slowText2, verticalViewInversionText, soundEffectVolumeText,
             lowText, highText, collapseSoundText, visualEffectText, particleText, lightingText, shadowText,
             shadowExplanationText, applyButtonWillBeAppliedText, applyButtonText, closeButtonText;
+        public Slider horizontalSlider, verticalSlider, seSlider;
+        public Toggle horizontalRotationReversToggle, verticalRotationReversToggle, CollapseSoundToggle, particleToggle, shadowTypeToggle;
+        public Button applyButton, closeButton;
+        /// The behaviour behind the panel; the screen's settings button calls OnConfigButton on it.
+        public ConfigSettings Config;
     }
+
+    /// Speed divisors: small is fast, large is slow, and never 0.
+    public const float SpeedMin = 0.25f, SpeedMax = 4f;
+    /// Effect volume in decibels; the sound tests treat -75 and below as silent.
+    public const float VolumeMin = -80f, VolumeMax = 0f;
 
     /// Builds the (hidden) panel under the canvas.
     public static Refs Build(Widget canvas)
     {
         var r = new Refs();
-        r.Panel = Ui.Panel(canvas, "ConfigPanel", Anchor.Center, Vector2.Zero, new Vector2(760, 600));
-        int y = 260;
-        Text T(string name, string s) { var t = Ui.Text(r.Panel, name, s, 18, Anchor.Top, new Vector2(0, -(300 - y)), new Vector2(700, 26)); y -= 26; return t; }
-        r.configWindowText = T("configWindowText", "Settings");
-        r.horizontalViewpointRotationSpeedText = T("h", "Horizontal rotation speed");
-        r.fastText1 = T("f1", "Fast"); r.slowText1 = T("s1", "slow");
-        r.horizontalViewInversionText = T("hi", "Invert Rotation");
-        r.verticalViewpointRotationSpeedText = T("v", "Vertical rotation speed");
-        r.fastText2 = T("f2", "Fast"); r.slowText2 = T("s2", "slow");
-        r.verticalViewInversionText = T("vi", "Invert Rotation");
-        r.soundEffectVolumeText = T("sev", "Sound effect volume");
-        r.lowText = T("low", "Low"); r.highText = T("high", "High");
-        r.collapseSoundText = T("cs", "Block sounds.");
-        r.visualEffectText = T("ve", "Visual effect"); r.particleText = T("p", "Explosion and Splash");
-        r.lightingText = T("l", "Lighting"); r.shadowText = T("sh", "Draw shadows.");
-        r.shadowExplanationText = T("she", "Enabling shadow may cause worse performance.");
-        r.applyButtonWillBeAppliedText = T("awb", " ");
-        r.applyButtonText = Ui.Button(r.Panel, "Apply", "apply", 18, Anchor.Bottom, new Vector2(-100, 40), new Vector2(160, 44)).Label;
-        r.closeButtonText = Ui.Button(r.Panel, "Close", "Close", 18, Anchor.Bottom, new Vector2(100, 40), new Vector2(160, 44),
-            () => r.Panel.SceneObject.SetActive(false)).Label;
-        r.Panel.SceneObject.SetActive(false);
+        r.Panel = Ui.Panel(canvas, "ConfigPanel", Anchor.Center, Vector2.Zero, new Vector2(900, 600), new Color(0.07f, 0.08f, 0.11f, 0.94f));
+        r.Panel.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
+        var p = r.Panel;
+
+        Text Label(string name, string s, int size, float x, float y, float w, TextAlign align = TextAlign.Left) =>
+            Ui.Text(p, name, s, size, Anchor.Top, new Vector2(x, -y), new Vector2(w, 34), align);
+
+        r.configWindowText = Label("configWindowText", "Settings", 30, 0, 40, 600, TextAlign.Center);
+
+        // Camera rows: caption, fast [slider] slow, inversion toggle.
+        float y = 110;
+        r.horizontalViewpointRotationSpeedText = Label("horizontalViewpointRotationSpeedText", "Horizontal rotation speed", 18, -290, y, 280);
+        r.fastText1 = Label("fastText1", "Fast", 16, -105, y, 70, TextAlign.Right);
+        r.horizontalSlider = Ui.Slider(p, "horizontalSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), SpeedMin, SpeedMax, 1f);
+        r.slowText1 = Label("slowText1", "slow", 16, 195, y, 70);
+        r.horizontalRotationReversToggle = Ui.Toggle(p, "horizontalRotationReversToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
+        r.horizontalViewInversionText = Label("horizontalViewInversionText", "Invert Rotation", 16, 360, y, 160);
+
+        y += 60;
+        r.verticalViewpointRotationSpeedText = Label("verticalViewpointRotationSpeedText", "Vertical rotation speed", 18, -290, y, 280);
+        r.fastText2 = Label("fastText2", "Fast", 16, -105, y, 70, TextAlign.Right);
+        r.verticalSlider = Ui.Slider(p, "verticalSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), SpeedMin, SpeedMax, 1f);
+        r.slowText2 = Label("slowText2", "slow", 16, 195, y, 70);
+        r.verticalRotationReversToggle = Ui.Toggle(p, "verticalRotationReversToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
+        r.verticalViewInversionText = Label("verticalViewInversionText", "Invert Rotation", 16, 360, y, 160);
+
+        // Sound row: volume and the block sounds toggle.
+        y += 80;
+        r.soundEffectVolumeText = Label("soundEffectVolumeText", "Sound effect volume", 18, -290, y, 280);
+        r.lowText = Label("lowText", "Low", 16, -105, y, 70, TextAlign.Right);
+        r.seSlider = Ui.Slider(p, "seSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), VolumeMin, VolumeMax, -40f);
+        r.highText = Label("highText", "High", 16, 195, y, 70);
+        r.CollapseSoundToggle = Ui.Toggle(p, "CollapseSoundToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
+        r.collapseSoundText = Label("collapseSoundText", "Block sounds.", 16, 360, y, 160);
+
+        // Effects and lighting.
+        y += 80;
+        r.visualEffectText = Label("visualEffectText", "Visual effect", 18, -290, y, 280);
+        r.particleToggle = Ui.Toggle(p, "particleToggle", "", 16, Anchor.Top, new Vector2(-110, -y), new Vector2(30, 30), false);
+        r.particleText = Label("particleText", "Explosion and Splash", 16, 75, y, 320);
+
+        y += 60;
+        r.lightingText = Label("lightingText", "Lighting", 18, -290, y, 280);
+        r.shadowTypeToggle = Ui.Toggle(p, "shadowTypeToggle", "", 16, Anchor.Top, new Vector2(-110, -y), new Vector2(30, 30), false);
+        r.shadowText = Label("shadowText", "Draw shadows.", 16, 75, y, 320);
+        r.shadowExplanationText = Label("shadowExplanationText", "Enabling shadow may cause worse performance.", 15, 115, y + 36, 620);
+
+        r.applyButtonWillBeAppliedText = Ui.Text(p, "applyButtonWillBeAppliedText", " ", 15, Anchor.Bottom, new Vector2(0, 105), new Vector2(800, 30));
+        r.applyButton = Ui.Button(p, "ApplyButton", "apply", 22, Anchor.Bottom, new Vector2(-120, 50), new Vector2(200, 54));
+        r.applyButtonText = r.applyButton.Label;
+        r.closeButton = Ui.Button(p, "CloseButton", "Close", 22, Anchor.Bottom, new Vector2(120, 50), new Vector2(200, 54));
+        r.closeButtonText = r.closeButton.Label;
+
+        // The behaviour sits outside the panel so that it starts while the panel is hidden.
+        var holder = new SceneObject("ConfigSettings", canvas.Transform);
+        var c = holder.AddComponent<ConfigSettings>();
+        c.configPanel = p.SceneObject;
+        c.horizontalSlider = r.horizontalSlider;
+        c.horizontalRotationReversToggle = r.horizontalRotationReversToggle;
+        c.verticalSlider = r.verticalSlider;
+        c.verticalRotationReversToggle = r.verticalRotationReversToggle;
+        c.CollapseSoundToggle = r.CollapseSoundToggle;
+        c.seSlider = r.seSlider;
+        c.particleToggle = r.particleToggle;
+        c.shadowTypeToggle = r.shadowTypeToggle;
+        r.applyButton.Clicked += c.EnterConfig;
+        r.closeButton.Clicked += c.OnConfigWindowCloseButton;
+        r.Config = c;
+
+        p.SceneObject.SetActive(false);
         return r;
     }
 }

@@ -47,14 +47,14 @@ public static class PlayScene
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
         p.Light = lightObj.AddComponent<Light>();
         p.Light.Intensity = 1f;
-        // Until the options' lighting behaviour takes this over, the stored choice is applied here.
-        p.Light.Shadows = Settings.Default.GetInt("ShadowType", 0) != 0 ? ShadowMode.Hard : ShadowMode.None;
+        // The stored shadow choice; the options panel asks it again after applying.
+        new SceneObject("GameManager").AddComponent<LightingController>().lightObj = lightObj;
 
         p.CameraTarget = new SceneObject("CameraTarget");
 
         p.MainCamera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = p.MainCamera.AddComponent<Camera>();
-        camera.TargetSize = (1334, 750);
+        p.MainCamera.AddComponent<LowResolutionCamera>();
         p.FollowCamera = p.MainCamera.AddComponent<FollowCamera>();
         p.FollowCamera.lookTarget = p.CameraTarget.Transform;
         p.FollowCamera.verticalAngle = 10f;

@@ -101,8 +101,7 @@ public static class PlayScreen
 
         // On top of everything else.
         r.Options = OptionsPanel.Build(r.Canvas);
-        var panel = r.Options.Panel.SceneObject;
-        r.Settings.Clicked += () => panel.SetActive(!panel.ActiveSelf);
+        r.Settings.Clicked += r.Options.Config.OnConfigButton;
 
         Wire(gc, r);
         return r;

@@ -1,0 +1,198 @@
+using Brakkenfall.Engine;
+using Xunit;
+
+namespace Brakkenfall.Game.Tests;
+
+public class TitleScreenTests
+{
+    [Theory]
+    [InlineData("Japanese", 1, "プレイ", "Title_JP")]
+    [InlineData("French", 5, "Play", "Title_GB")]
+    [InlineData("Unknown", 5, "Play", "Title_GB")]
+    public void FirstRunLanguageComesFromTheSystemAndIsNotStored(string system, int expected, string play, string lettering)
+    {
+        using var f = new FrontendFixture(system);
+        var tc = f.LoadTitle();
+        Assert.Equal(expected, TitleController.languageNum);
+        Assert.Equal(play, tc.startButtonText.Content);
+        Assert.Equal(1, f.Count(lettering));
+        Assert.False(f.Store.HasKey("languageNum"));
+    }
+
+    [Theory]
+    [InlineData(10, true, 1)]
+    [InlineData(1, false, 10)]
+    [InlineData(5, true, 6)]
+    public void LanguageArrowsWrapStoreAndReloadTheTitle(int from, bool add, int expected)
+    {
+        using var f = new FrontendFixture();
+        f.Store.SetInt("languageNum", from);
+        var tc = f.LoadTitle();
+        if (add) tc.ChangeLanguageAdd(); else tc.ChangeLanguageSub();
+        Assert.Equal(expected, TitleController.languageNum);
+        Assert.Equal(expected, f.Store.GetInt("languageNum"));
+        f.Host.Step(2); // the reload at the end of this frame, its start hooks in the next
+        var reloaded = SceneManager.FindBehaviour<TitleController>();
+        Assert.NotSame(tc, reloaded);
+        Assert.Equal(TextTable.Load("title").Get("currentLanguageText", expected), reloaded.currentLanguageText.Content);
+    }
+
+    [Theory]
+    [InlineData(1, true, 13)]
+    [InlineData(13, false, 1)]
+    [InlineData(7, true, 6)]
+    public void BuildingChooserWrapsAndStoresTheNumber(int from, bool left, int expected)
+    {
+        using var f = new FrontendFixture();
+        f.Store.SetInt("SceneNum", from);
+        var tc = f.LoadTitle();
+        if (left) tc.OnLeftButton(); else tc.OnRightButton();
+        Assert.Equal(expected, tc.SceneNum);
+        Assert.Equal(expected, f.Store.GetInt("SceneNum"));
+        f.Host.Step();
+        // Only the chosen name shows, from the next tick on.
+        Assert.Equal(new[] { expected - 1 }, tc.SceneNames.Select((t, i) => (t, i)).Where(p => p.t.SceneObject.ActiveSelf).Select(p => p.i));
+    }
+
+    [Theory]
+    [InlineData(1, true, 1)]
+    [InlineData(1, false, 2)]
+    [InlineData(13, true, 25)]
+    [InlineData(13, false, 26)]
+    public void PlayTurnsBuildingAndModelIntoTheStageAndLoadsThePlaySceneTwoSecondsLater(int building, bool lowSpec, int stage)
+    {
+        using var f = new FrontendFixture();
+        FrontendFixture.RegisterEmpty("GameScene");
+        f.Store.SetInt("SceneNum", building);
+        var tc = f.LoadTitle();
+        tc.LowModelToggle.IsOn = lowSpec;
+        tc.OnStartButton();
+
+        Assert.Equal(stage, TitleController.stageNum);
+        Assert.Equal(lowSpec ? 1 : 0, f.Reopened().GetInt("LowModelFlg", -1));
+        Assert.All(SceneManager.FindAllWithTag(Tags.Title), p => Assert.False(p.GetComponent<Rigidbody>().IsKinematic));
+        // The low-spec start only lets the lettering fall; the full start blows it up.
+        Assert.Equal(lowSpec ? 0 : tc.explosionPoint.Length, f.Count("TitleExplosion"));
+        Assert.Equal(lowSpec ? 0 : 1, f.Audio.Played.Count);
+
+        f.Host.Step(110);
+        Assert.Equal(TitleScene.Name, SceneManager.ActiveSceneName);
+        f.Host.Step(15);
+        Assert.Equal("GameScene", SceneManager.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(-75f, false)]
+    [InlineData(-74.5f, true)]
+    [InlineData(-90f, false)]
+    public void ExplosionSoundPlaysOnlyAboveMinus75Decibels(float? stored, bool plays)
+    {
+        using var f = new FrontendFixture();
+        if (stored.HasValue) f.Store.SetFloat("SfxVolume", stored.Value);
+        var tc = f.LoadTitle();
+        f.Audio.Played.Clear();
+        tc.TitleExplosion();
+        Assert.Equal(plays ? 1 : 0, f.Audio.Played.Count);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void ParticlesJoinTheExplosionsOnlyWhenParticleFlagIsOne(int? stored, int perPoint)
+    {
+        using var f = new FrontendFixture();
+        if (stored.HasValue) f.Store.SetInt("ParticleFlg", stored.Value);
+        var tc = f.LoadTitle();
+        tc.TitleExplosion();
+        tc.TitleExplosion();
+        int points = tc.explosionPoint.Length;
+        Assert.Equal(2 * points, f.Count("TitleExplosion"));
+        Assert.Equal(2 * points * perPoint, f.Count("TitleExplosionParticle"));
+        Assert.False(f.Store.HasKey("ParticleFlg") && !stored.HasValue);
+    }
+
+    [Fact]
+    public void CollapseSoundToggleWritesAtOnceWithoutPlay()
+    {
+        using var f = new FrontendFixture();
+        var tc = f.LoadTitle();
+        Assert.False(tc.CollapseSoundToggle.IsOn);
+        tc.CollapseSoundToggle.IsOn = true;
+        Assert.Equal(1, f.Store.GetInt("CollapseSoundFlg", -1));
+        tc.CollapseSoundToggle.IsOn = false;
+        Assert.Equal(0, f.Store.GetInt("CollapseSoundFlg", -1));
+    }
+
+    [Fact]
+    public void LetteringStandsKinematicUntilCollapseAndStaysFallenUntilRebuild()
+    {
+        using var f = new FrontendFixture();
+        var tc = f.LoadTitle();
+        var pieces = SceneManager.FindAllWithTag(Tags.Title);
+        Assert.True(pieces.Length > 100);
+        Assert.All(pieces, p => Assert.True(p.GetComponent<Rigidbody>().IsKinematic));
+        tc.TitleCollapse();
+        Assert.Equal(pieces.Length, tc.CollapsedPieces.Count);
+        Assert.All(pieces, p => Assert.False(p.GetComponent<Rigidbody>().IsKinematic));
+        tc.ResetScene();
+        f.Host.Step(2);
+        Assert.All(SceneManager.FindAllWithTag(Tags.Title), p => Assert.True(p.GetComponent<Rigidbody>().IsKinematic));
+    }
+
+    [Fact]
+    public void LanguageOutsideTheTableLeavesTheLaidOutScreen()
+    {
+        using var f = new FrontendFixture();
+        f.Store.SetInt("languageNum", 11);
+        var tc = f.LoadTitle();
+        Assert.Equal(11, TitleController.languageNum);
+        Assert.Equal("Play", tc.startButtonText.Content);
+        Assert.Empty(SceneManager.FindAllWithTag(Tags.Title));
+        Assert.All(tc.flagImage, img => Assert.True(img.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void StartButtonDoesNothingButStoreWithABuildingOutOfRange()
+    {
+        using var f = new FrontendFixture();
+        FrontendFixture.RegisterEmpty("GameScene");
+        var tc = f.LoadTitle();
+        TitleController.stageNum = 7;
+        tc.SceneNum = 14;
+        tc.CollapseSoundToggle.IsOn = true;
+        tc.OnStartButton();
+        Assert.Equal(7, TitleController.stageNum);
+        Assert.Equal(1, f.Reopened().GetInt("CollapseSoundFlg"));
+        f.Host.Step(150);
+        Assert.Equal(TitleScene.Name, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void StoredBuildingOutsideTheChooserStartsFromTheFirst()
+    {
+        using var f = new FrontendFixture();
+        f.Store.SetInt("SceneNum", 99);
+        var tc = f.LoadTitle();
+        Assert.Equal(1, tc.SceneNum);
+        Assert.True(tc.SceneNames[0].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void LoadOpensTheDialogWithoutBannerAndAChosenFileIsPlayed()
+    {
+        using var f = new FrontendFixture();
+        FrontendFixture.RegisterEmpty("OpenStageScene");
+        var tc = f.LoadTitle();
+        var banner = (HouseBanner)SceneManager.Find("AdMobObj").GetComponent<AdMob>().bannerView;
+        SceneManager.Find("LoadButton").GetComponent<Button>().Click();
+        Assert.NotNull(tc.SceneObject.Find("FileBrowser"));
+        Assert.Null(banner.View);
+
+        tc.GetComponent<FileBrowserCaller>().LoadFileUsingPath("/tmp/some stage.csv");
+        f.Host.Step();
+        Assert.Equal("/tmp/some stage.csv", TitleController.GetLoadDataPath());
+        Assert.Equal("OpenStageScene", SceneManager.ActiveSceneName);
+    }
+}
