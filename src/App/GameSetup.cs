@@ -12,6 +12,8 @@ public static class GameSetup
     {
         SceneManager.Register(EngineTestScene, () => TestScene.Build(500));
         PlayScene.Register();
+        TitleScene.Register();
+        StageScenes.Register();
         // Han characters look different in each CJK language: follow the language on every scene load.
         SceneManager.Loaded += _ => Fonts.CjkPreference = CjkFor(TitleController.languageNum);
     }

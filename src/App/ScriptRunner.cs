@@ -83,7 +83,7 @@ public sealed class ScriptRunner
                 At(before, frame + steps + 2, Release);
                 break;
             case "key":
-                Need(args, 1);
+                if (args.Length < 1) throw new FormatException("key needs a name");
                 if (!Enum.TryParse<Key>(args[0], true, out var key)) throw new FormatException($"unknown key '{args[0]}'");
                 At(before, frame, () => input.PressKey(key));
                 break;
