@@ -6,7 +6,7 @@ namespace Brakkenfall.App;
 
 public static class Program
 {
-    public static readonly Stopwatch SinceStart = Stopwatch.StartNew();
+    static double MsSinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     public static int Main(string[] args)
     {
@@ -100,7 +100,7 @@ public static class Program
             frameRef[0] = f;
             script?.BeforeFrame(f);
             window.Frame();
-            if (first) { first = false; DebugLog.Log($"first frame drawn after {SinceStart.Elapsed.TotalMilliseconds:0} ms"); }
+            if (first) { first = false; DebugLog.Log($"first frame drawn {MsSinceProcessStart():0} ms after start"); }
             script?.AfterFrame(f);
         }
         if (opts.Screenshot != null && !host.Renderer.SaveScreenshot(opts.Screenshot))
