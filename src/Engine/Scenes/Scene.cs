@@ -117,7 +117,8 @@ public sealed class Scene
             var b = behaviours[i];
             if (!b.hasUpdate || !b.started || b.destroyed || !b.Enabled) continue;
             if (!b.SceneObject.ActiveInHierarchy) continue;
-            Guard(b, "Update", b.Update);
+            try { b.Update(); }
+            catch (Exception ex) { DebugLog.Exception(ex, $"{b.GetType().Name}.Update on {b.SceneObject?.Name}"); }
         }
     }
 

@@ -78,7 +78,7 @@ internal sealed class BuildingKit
         b.AddComponent<BlockController>();
         var a = b.AddComponent<AudioSource>();
         a.Clip = BlockSounds.Pick(Blocks);
-        a.Volume = 0.55f;
+        a.Volume = 0.3f; // hundreds of blocks may land at once
         a.PitchJitter = 0.08f;
         Blocks++;
         return b;
