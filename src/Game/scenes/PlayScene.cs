@@ -14,6 +14,8 @@ public static class PlayScene
     {
         SceneManager.Register(GameScene, () => Build(fromFile: false));
         SceneManager.Register(OpenStageScene, () => Build(fromFile: true));
+        // Until the stage editor exists, construction opens an empty stage with the play tools.
+        SceneManager.Register(GameController.BuildScene, () => Build(fromFile: true));
     }
 
     /// What a play scene is made of, for the scenes and tests that build on it.
