@@ -36,6 +36,7 @@ public static class SceneManager
         var scene = new Scene(name);
         ActiveScene = scene;
         Time.SceneTime = 0f;
+        RenderSettings.Reset();
         scene.BeginBuild();
         try { build(); }
         catch (Exception ex) { DebugLog.Exception(ex, "building scene " + name); }
