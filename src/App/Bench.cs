@@ -57,6 +57,9 @@ public static class Bench
         double rss = 0, maxDrift = 0;
         int frames = (int)MathF.Round(seconds / Time.FixedDeltaTime);
         var sw = new Stopwatch();
+        bool trace = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") != null;
+        bool traceAll = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") == "1";
+        var totals = new double[16]; string[] names = null;
         for (int f = 0; f < frames; f++)
         {
             salvoPlan?.Fire(f * Time.FixedDeltaTime);
@@ -66,7 +69,17 @@ public static class Bench
             stepMs.Add(sw.Elapsed.TotalMilliseconds);
             physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
             if (f % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
+            if (trace && SceneManager.ActiveScene.HasPhysics) names = SceneManager.ActiveScene.Physics.AddLastStepTimings(totals);
+            if (trace && !traceAll && sw.Elapsed.TotalMilliseconds > 12 && SceneManager.ActiveScene.HasPhysics)
+                Console.Error.WriteLine($"slow t={f * Time.FixedDeltaTime:F2} step={sw.Elapsed.TotalMilliseconds:F2} phys={SceneManager.ActiveScene.Physics.LastStepMs:F2} sub={SceneManager.ActiveScene.Physics.Jitter2Substeps} {SceneManager.ActiveScene.Physics.DescribeLastStep()}");
+            if (traceAll && f % 25 == 0 && SceneManager.ActiveScene.HasPhysics)
+            {
+                var w = SceneManager.ActiveScene.Physics;
+                Console.Error.WriteLine($"t={f * Time.FixedDeltaTime:F1} step={sw.Elapsed.TotalMilliseconds:F2} sub={w.Jitter2Substeps} {w.DescribeLastStep()} | {w.DescribeAwake(5)}");
+            }
         }
+        if (trace && names != null)
+            Console.Error.WriteLine("totals ms: " + string.Join(" ", names.Take(totals.Length).Select((n, i) => $"{n}={totals[i]:F0}")) + $" stepsum={stepMs.Sum():F0}");
         int removed = 0;
         foreach (var (so, start) in tracked)
         {

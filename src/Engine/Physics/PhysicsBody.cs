@@ -21,6 +21,10 @@ internal sealed class PhysicsBody
     /// Half the smallest width among the solid shapes: faster than this per step needs swept collision.
     public float SmallestHalfWidth = float.MaxValue;
     public bool AutoCcd;
+    /// Has a round solid shape (sphere, capsule, cylinder): it rolls, and rolling costs it speed.
+    public bool Rolls;
+    /// Seconds the body has spent slow and touching something without a break (rubble settling).
+    public float CalmSeconds;
     /// Given a velocity for one step to reach a pose set by code (kinematic bodies).
     public bool KinematicMoving;
     public readonly Action<Arbiter> BeginCollide;

@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld
         var inverse = Quaternion.Inverse(rotation);
         bool haveMaterial = false;
         pb.HasTriggers = false;
+        pb.Rolls = false;
         pb.SmallestHalfWidth = float.MaxValue;
         foreach (var (c, part) in gathered)
         {
@@ -227,6 +228,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 pb.SmallestHalfWidth = Math.Min(pb.SmallestHalfWidth, c.SmallestHalfWidth(scale));
+                if (c is SphereCollider or CapsuleCollider or CylinderCollider) pb.Rolls = true;
                 if (!haveMaterial)
                 {
                     haveMaterial = true;
@@ -392,6 +394,8 @@ public sealed partial class PhysicsWorld
     {
         float rest2 = RestSpeed * RestSpeed, keep = 1f - Math.Clamp(RestDamping, 0f, 1f);
         float moving2 = FastModeSpeed * FastModeSpeed;
+        float calm2 = CalmSpeed * CalmSpeed, calmSpin2 = CalmAngularSpeed * CalmAngularSpeed;
+        float roll = Math.Max(0f, RollingResistance) * dt;
         int moving = 0;
         foreach (var body in Jitter.RigidBodies.Active)
         {
@@ -400,12 +404,36 @@ public sealed partial class PhysicsWorld
             if (o.destroyed) continue;
             ref var data = ref body.Data;
             float v2 = data.Velocity.LengthSquared();
+            float w2 = data.AngularVelocity.LengthSquared();
             if (v2 > moving2) moving++;
-            if (keep < 1f && v2 < rest2 && data.AngularVelocity.LengthSquared() < rest2 && body.Contacts.Count > 0)
+            bool touching = body.Contacts.Count > 0;
+            if (touching)
             {
-                data.Velocity = JVector.Multiply(in data.Velocity, keep);
-                data.AngularVelocity = JVector.Multiply(in data.AngularVelocity, keep);
+                float scale = 1f;
+                if (keep < 1f && v2 < rest2 && w2 < rest2) scale = keep;
+                // Rubble that stays slow in contact settles harder the longer it lingers, so a pile
+                // comes to rest (and its island sleeps) instead of creeping for ever.
+                if (v2 < calm2 && w2 < calmSpin2)
+                {
+                    pb.CalmSeconds += dt;
+                    float over = pb.CalmSeconds - CalmDelay;
+                    if (over > 0f)
+                        scale = Math.Min(scale, 1f - CalmDamping * Math.Min(1f, over / Math.Max(1e-3f, CalmRamp)));
+                }
+                else pb.CalmSeconds = 0f;
+                // Rolling resistance: round bodies lose spin at a steady rate while they touch something.
+                if (pb.Rolls && roll > 0f && w2 > 1e-8f)
+                {
+                    float w = MathF.Sqrt(w2);
+                    scale = Math.Min(scale, Math.Max(0f, 1f - roll / w));
+                }
+                if (scale < 1f)
+                {
+                    data.Velocity = JVector.Multiply(in data.Velocity, scale);
+                    data.AngularVelocity = JVector.Multiply(in data.AngularVelocity, scale);
+                }
             }
+            else pb.CalmSeconds = 0f;
             o.Transform.SetWorldPoseFromPhysics(data.Position.ToV(), data.Orientation.ToQ());
             // The write-back marks the parts as moved; they moved with the body, not by code.
             foreach (var p in pb.Parts) p.movedByCode = false;

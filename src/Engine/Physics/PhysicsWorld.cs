@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld : IDisposable
     public (int solver, int relaxation) FastSolverIterations { get; set; } = (2, 1);
     public int FastModeBodies { get; set; } = 300;
     public float FastModeSpeed { get; set; } = 1.5f;
+    /// Substeps the last Jitter2 step ran with.
+    public int Jitter2Substeps => Jitter.SubstepCount;
     /// Whether the last step ran with the cheaper settings.
     public bool LastStepFast { get; private set; }
     /// With at least this many awake bodies, or anything awake among at least this many bodies, a step
@@ -51,6 +53,16 @@ public sealed partial class PhysicsWorld : IDisposable
     /// motion (and anything in free flight) alone.
     public float RestSpeed { get; set; } = 0.3f;
     public float RestDamping { get; set; } = 0.1f;
+    /// Bodies in contact that stay below CalmSpeed (units/s) and CalmAngularSpeed (rad/s) for longer
+    /// than CalmDelay seconds are damped, ramping up to CalmDamping of their velocity per step over
+    /// CalmRamp seconds: a collapsed pile stops creeping and goes to sleep. Any faster motion resets it.
+    public float CalmSpeed { get; set; } = 1f;
+    public float CalmAngularSpeed { get; set; } = 2f;
+    public float CalmDelay { get; set; } = 1f;
+    public float CalmRamp { get; set; } = 2f;
+    public float CalmDamping { get; set; } = 0.1f;
+    /// Spin (rad/s) a round body in contact loses per second: balls roll to a stop.
+    public float RollingResistance { get; set; } = 1.5f;
 
     /// Threads Jitter2 steps with, the calling thread included (process-wide; 1 = single-threaded).
     public static int WorkerThreads
@@ -83,6 +95,23 @@ public sealed partial class PhysicsWorld : IDisposable
         // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
         Jitter.CcdVelocityThreshold = 2f;
         InitQueries();
+        // TEMP experiment knobs
+        static int E(string n, int d) => int.TryParse(Environment.GetEnvironmentVariable(n), out var v) ? v : d;
+        static float F(string n, float d) => float.TryParse(Environment.GetEnvironmentVariable(n), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : d;
+        if (E("BK_AUX", 1) == 0) Jitter.EnableAuxiliaryContactPoints = false;
+        if (E("BK_THREADS", 0) > 0) WorkerThreads = E("BK_THREADS", 0);
+        Substeps = E("BK_SUB", Substeps);
+        FastSubsteps = E("BK_FSUB", FastSubsteps);
+        FastModeBodies = E("BK_FBODIES", FastModeBodies);
+        FastModeSpeed = F("BK_FSPEED", FastModeSpeed);
+        FastSolverIterations = (E("BK_FIT", FastSolverIterations.solver), E("BK_FREL", FastSolverIterations.relaxation));
+        RestSpeed = F("BK_RESTSPEED", RestSpeed);
+        RestDamping = F("BK_RESTDAMP", RestDamping);
+        SleepDelay = F("BK_SLEEP", SleepDelay);
+        CalmSpeed = F("BK_CALMV", CalmSpeed); CalmAngularSpeed = F("BK_CALMW", CalmAngularSpeed);
+        CalmDelay = F("BK_CALMDELAY", CalmDelay); CalmRamp = F("BK_CALMRAMP", CalmRamp); CalmDamping = F("BK_CALMDAMP", CalmDamping);
+        RollingResistance = F("BK_ROLL", RollingResistance);
+        if (E("BK_PERSIST", 0) == 1) Jitter.ThreadModel = World.ThreadModelType.Persistent;
     }
 
     public Vector3 Gravity
@@ -171,7 +200,36 @@ public sealed partial class PhysicsWorld : IDisposable
         var parts = new List<string>();
         for (int i = 0; i < t.Length; i++)
             if (t[i] >= 0.005) parts.Add($"{(World.Timings)i}={t[i]:F2}");
-        return $"awake={Jitter.RigidBodies.ActiveCount} " + string.Join(" ", parts);
+        var hs = Jitter.DynamicTree.HashSetInfo;
+        return $"awake={Jitter.RigidBodies.ActiveCount} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
+    }
+
+    /// Adds the last Jitter2 step's stage timings to totals (diagnostics); returns the stage names.
+    public string[] AddLastStepTimings(double[] totals)
+    {
+        var t = Jitter.DebugTimings;
+        for (int i = 0; i < t.Length && i < totals.Length; i++) totals[i] += t[i];
+        return Enum.GetNames<World.Timings>();
+    }
+
+    /// The fastest awake dynamic bodies and the spread of their speeds (diagnostics; allocates).
+    public string DescribeAwake(int top = 8)
+    {
+        if (disposed) return "";
+        var list = new List<(float v, float w, string name, int contacts, bool island)>();
+        foreach (var b in Jitter.RigidBodies.Active)
+        {
+            if (b.MotionType != MotionType.Dynamic || b.Tag is not PhysicsBody pb) continue;
+            list.Add((b.Velocity.Length(), b.AngularVelocity.Length(), pb.Owner.Name, b.Contacts.Count, false));
+        }
+        int islands = 0;
+        foreach (var isl in Jitter.Islands) if (isl.Bodies.Count > 0) islands++;
+        var sorted = list.OrderByDescending(x => Math.Max(x.v, x.w)).ToList();
+        int over = sorted.Count(x => x.v > 0.316f || x.w > 0.316f);
+        var sb = new System.Text.StringBuilder();
+        sb.Append($"awake={list.Count} islands={islands} overThreshold={over} ");
+        foreach (var x in sorted.Take(top)) sb.Append($"[{x.name} v={x.v:F3} w={x.w:F3} c={x.contacts}] ");
+        return sb.ToString();
     }
 
     public void Dispose()
