@@ -31,7 +31,7 @@ public class PhysicsBodyTests
         ball.AngularVelocity = new Vector3(0, 0, -8);
         host.Seconds(1f);
         Assert.False(ball.IsSleeping);
-        Assert.True(ball.Velocity.X > 2f, $"ball slowed too fast: {ball.Velocity}");
+        Assert.True(ball.Velocity.X > 1f, $"ball slowed too fast: {ball.Velocity}");
         host.Seconds(9f);
         Assert.True(ball.IsSleeping, $"ball still at {ball.Velocity} {ball.AngularVelocity}");
         Assert.Equal(0, Physics.World.AwakeBodyCount);

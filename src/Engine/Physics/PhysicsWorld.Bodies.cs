@@ -395,7 +395,7 @@ public sealed partial class PhysicsWorld
         float rest2 = RestSpeed * RestSpeed, keep = 1f - Math.Clamp(RestDamping, 0f, 1f);
         float moving2 = FastModeSpeed * FastModeSpeed;
         float calm2 = CalmSpeed * CalmSpeed, calmSpin2 = CalmAngularSpeed * CalmAngularSpeed;
-        float roll = Math.Max(0f, RollingResistance) * dt;
+        float roll = Math.Max(0f, RollingResistance) * dt, rollRate = Math.Max(0f, RollingDrag) * dt;
         int moving = 0;
         foreach (var body in Jitter.RigidBodies.Active)
         {
@@ -422,10 +422,10 @@ public sealed partial class PhysicsWorld
                 }
                 else pb.CalmSeconds = 0f;
                 // Rolling resistance: round bodies lose spin at a steady rate while they touch something.
-                if (pb.Rolls && roll > 0f && w2 > 1e-8f)
+                if (pb.Rolls && w2 > 1e-8f)
                 {
                     float w = MathF.Sqrt(w2);
-                    scale = Math.Min(scale, Math.Max(0f, 1f - roll / w));
+                    scale = Math.Min(scale, Math.Max(0f, 1f - roll / w - rollRate));
                 }
                 if (scale < 1f)
                 {

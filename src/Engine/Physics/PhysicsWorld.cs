@@ -35,10 +35,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// swing, where nothing stands still anyway), steps use these cheaper settings.
     public int FastSubsteps { get; set; } = 4;
     public (int solver, int relaxation) FastSolverIterations { get; set; } = (2, 1);
-    public int FastModeBodies { get; set; } = 300;
+    public int FastModeBodies { get; set; } = 100;
     public float FastModeSpeed { get; set; } = 1.5f;
     /// Substeps the last Jitter2 step ran with.
     public int Jitter2Substeps => Jitter.SubstepCount;
+    public bool FastModeSkipsAuxiliaryContacts { get; set; } = true;
     /// Whether the last step ran with the cheaper settings.
     public bool LastStepFast { get; private set; }
     /// With at least this many awake bodies, or anything awake among at least this many bodies, a step
@@ -61,8 +62,10 @@ public sealed partial class PhysicsWorld : IDisposable
     public float CalmDelay { get; set; } = 1f;
     public float CalmRamp { get; set; } = 2f;
     public float CalmDamping { get; set; } = 0.1f;
-    /// Spin (rad/s) a round body in contact loses per second: balls roll to a stop.
-    public float RollingResistance { get; set; } = 1.5f;
+    /// Spin a round body in contact loses per second: RollingResistance rad/s plus RollingDrag of
+    /// its spin, so balls and fallen pins roll to a stop.
+    public float RollingResistance { get; set; } = 2f;
+    public float RollingDrag { get; set; } = 0.4f;
 
     /// Threads Jitter2 steps with, the calling thread included (process-wide; 1 = single-threaded).
     public static int WorkerThreads
@@ -95,23 +98,6 @@ public sealed partial class PhysicsWorld : IDisposable
         // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
         Jitter.CcdVelocityThreshold = 2f;
         InitQueries();
-        // TEMP experiment knobs
-        static int E(string n, int d) => int.TryParse(Environment.GetEnvironmentVariable(n), out var v) ? v : d;
-        static float F(string n, float d) => float.TryParse(Environment.GetEnvironmentVariable(n), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : d;
-        if (E("BK_AUX", 1) == 0) Jitter.EnableAuxiliaryContactPoints = false;
-        if (E("BK_THREADS", 0) > 0) WorkerThreads = E("BK_THREADS", 0);
-        Substeps = E("BK_SUB", Substeps);
-        FastSubsteps = E("BK_FSUB", FastSubsteps);
-        FastModeBodies = E("BK_FBODIES", FastModeBodies);
-        FastModeSpeed = F("BK_FSPEED", FastModeSpeed);
-        FastSolverIterations = (E("BK_FIT", FastSolverIterations.solver), E("BK_FREL", FastSolverIterations.relaxation));
-        RestSpeed = F("BK_RESTSPEED", RestSpeed);
-        RestDamping = F("BK_RESTDAMP", RestDamping);
-        SleepDelay = F("BK_SLEEP", SleepDelay);
-        CalmSpeed = F("BK_CALMV", CalmSpeed); CalmAngularSpeed = F("BK_CALMW", CalmAngularSpeed);
-        CalmDelay = F("BK_CALMDELAY", CalmDelay); CalmRamp = F("BK_CALMRAMP", CalmRamp); CalmDamping = F("BK_CALMDAMP", CalmDamping);
-        RollingResistance = F("BK_ROLL", RollingResistance);
-        if (E("BK_PERSIST", 0) == 1) Jitter.ThreadModel = World.ThreadModelType.Persistent;
     }
 
     public Vector3 Gravity
@@ -173,6 +159,8 @@ public sealed partial class PhysicsWorld : IDisposable
         Jitter.SubstepCount = Math.Clamp(fast ? FastSubsteps : Substeps, 1, 32);
         Jitter.SolverIterations = (Math.Clamp(solver, 1, 64), Math.Clamp(relax, 0, 64));
         LastStepFast = fast;
+        // Extra manifold points help things come to rest; in a collapse in full swing they only cost.
+        if (FastModeSkipsAuxiliaryContacts) Jitter.EnableAuxiliaryContactPoints = !fast;
         Jitter.SolveMode = bodyList.Count <= DeterministicThreshold ? SolveMode.Deterministic : SolveMode.Regular;
         long t0 = Stopwatch.GetTimestamp();
         // Islands woken by contact join the step only once it runs: with anything awake in a big world,
