@@ -395,6 +395,7 @@ public sealed partial class PhysicsWorld
         float rest2 = RestSpeed * RestSpeed, keep = 1f - Math.Clamp(RestDamping, 0f, 1f);
         float moving2 = FastModeSpeed * FastModeSpeed;
         float calm2 = CalmSpeed * CalmSpeed, calmSpin2 = CalmAngularSpeed * CalmAngularSpeed;
+        float linger2 = LingerRadius * LingerRadius;
         float roll = Math.Max(0f, RollingResistance) * dt, rollRate = Math.Max(0f, RollingDrag) * dt;
         int moving = 0;
         foreach (var body in Jitter.RigidBodies.Active)
@@ -411,16 +412,18 @@ public sealed partial class PhysicsWorld
             {
                 float scale = 1f;
                 if (keep < 1f && v2 < rest2 && w2 < rest2) scale = keep;
-                // Rubble that stays slow in contact settles harder the longer it lingers, so a pile
-                // comes to rest (and its island sleeps) instead of creeping for ever.
-                if (v2 < calm2 && w2 < calmSpin2)
+                // Rubble that lingers in one place while touching something (creeping, rocking, jammed
+                // and jittering) is damped harder the longer it stays, so a pile comes to rest and its
+                // island sleeps. Leaving the spot, or anything fast, starts the count again.
+                var at = data.Position.ToV();
+                if (v2 < calm2 && w2 < calmSpin2 && Vector3.DistanceSquared(at, pb.Anchor) < linger2)
                 {
                     pb.CalmSeconds += dt;
                     float over = pb.CalmSeconds - CalmDelay;
                     if (over > 0f)
                         scale = Math.Min(scale, 1f - CalmDamping * Math.Min(1f, over / Math.Max(1e-3f, CalmRamp)));
                 }
-                else pb.CalmSeconds = 0f;
+                else { pb.CalmSeconds = 0f; pb.Anchor = at; }
                 // Rolling resistance: round bodies lose spin at a steady rate while they touch something.
                 if (pb.Rolls && w2 > 1e-8f)
                 {
@@ -433,7 +436,7 @@ public sealed partial class PhysicsWorld
                     data.AngularVelocity = JVector.Multiply(in data.AngularVelocity, scale);
                 }
             }
-            else pb.CalmSeconds = 0f;
+            else { pb.CalmSeconds = 0f; pb.Anchor = data.Position.ToV(); }
             o.Transform.SetWorldPoseFromPhysics(data.Position.ToV(), data.Orientation.ToQ());
             // The write-back marks the parts as moved; they moved with the body, not by code.
             foreach (var p in pb.Parts) p.movedByCode = false;

@@ -54,14 +54,16 @@ public sealed partial class PhysicsWorld : IDisposable
     /// motion (and anything in free flight) alone.
     public float RestSpeed { get; set; } = 0.3f;
     public float RestDamping { get; set; } = 0.1f;
-    /// Bodies in contact that stay below CalmSpeed (units/s) and CalmAngularSpeed (rad/s) for longer
-    /// than CalmDelay seconds are damped, ramping up to CalmDamping of their velocity per step over
-    /// CalmRamp seconds: a collapsed pile stops creeping and goes to sleep. Any faster motion resets it.
-    public float CalmSpeed { get; set; } = 1f;
-    public float CalmAngularSpeed { get; set; } = 2f;
+    /// Bodies in contact that stay within LingerRadius of one spot, below CalmSpeed (units/s) and
+    /// CalmAngularSpeed (rad/s), for longer than CalmDelay seconds are damped, ramping up to
+    /// CalmDamping of their velocity per step over CalmRamp seconds: a collapsed pile stops creeping
+    /// and rocking and goes to sleep. Leaving the spot or moving faster starts the count again.
+    public float CalmSpeed { get; set; } = 3f;
+    public float CalmAngularSpeed { get; set; } = 6f;
+    public float LingerRadius { get; set; } = 0.25f;
     public float CalmDelay { get; set; } = 1f;
     public float CalmRamp { get; set; } = 2f;
-    public float CalmDamping { get; set; } = 0.1f;
+    public float CalmDamping { get; set; } = 0.15f;
     /// Spin a round body in contact loses per second: RollingResistance rad/s plus RollingDrag of
     /// its spin, so balls and fallen pins roll to a stop.
     public float RollingResistance { get; set; } = 2f;
