@@ -57,6 +57,9 @@ public static class Bench
         double rss = 0, maxDrift = 0;
         int frames = (int)MathF.Round(seconds / Time.FixedDeltaTime);
         var sw = new Stopwatch();
+        bool trace = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") != null;
+        bool traceAll = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") == "1";
+        var totals = new double[16]; string[] names = null; double wrapMs = 0, gameMs = 0;
         for (int f = 0; f < frames; f++)
         {
             salvoPlan?.Fire(f * Time.FixedDeltaTime);
@@ -66,7 +69,23 @@ public static class Bench
             stepMs.Add(sw.Elapsed.TotalMilliseconds);
             physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
             if (f % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
+            if (trace && SceneManager.ActiveScene.HasPhysics)
+            {
+                var pw = SceneManager.ActiveScene.Physics;
+                names = pw.AddLastStepTimings(totals);
+                wrapMs += pw.LastSimulateMs - pw.LastStepsMs;
+                gameMs += sw.Elapsed.TotalMilliseconds - pw.LastSimulateMs;
+            }
+            if (trace && !traceAll && sw.Elapsed.TotalMilliseconds > 12 && SceneManager.ActiveScene.HasPhysics)
+                Console.Error.WriteLine($"slow t={f * Time.FixedDeltaTime:F2} step={sw.Elapsed.TotalMilliseconds:F2} phys={SceneManager.ActiveScene.Physics.LastStepMs:F2} sub={SceneManager.ActiveScene.Physics.Jitter2Substeps} {SceneManager.ActiveScene.Physics.DescribeLastStep()}");
+            if (traceAll && f % 25 == 0 && SceneManager.ActiveScene.HasPhysics)
+            {
+                var w = SceneManager.ActiveScene.Physics;
+                Console.Error.WriteLine($"t={f * Time.FixedDeltaTime:F1} step={sw.Elapsed.TotalMilliseconds:F2} sub={w.Jitter2Substeps} {w.DescribeLastStep()} | {w.DescribeAwake(5)}");
+            }
         }
+        if (trace && names != null)
+            Console.Error.WriteLine("totals ms: " + string.Join(" ", names.Take(totals.Length).Select((n, i) => $"{n}={totals[i]:F0}")) + $" stepsum={stepMs.Sum():F0} wrapper={wrapMs:F0} game={gameMs:F0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} alloc={GC.GetTotalAllocatedBytes() / 1048576}MB pause={GC.GetTotalPauseDuration().TotalMilliseconds:F0}ms");
         int removed = 0;
         foreach (var (so, start) in tracked)
         {

@@ -20,6 +20,24 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void RollingBallComesToRestAndSleeps()
+    {
+        // Without rolling resistance a ball on flat ground rolls on for ever and never sleeps.
+        var host = EngineHost.CreateHeadless();
+        Ground();
+        var ball = Sphere(new Vector3(0, 0.5f, 0), 0.5f).GetComponent<Rigidbody>();
+        host.Steps(1);
+        ball.Velocity = new Vector3(4, 0, 0);
+        ball.AngularVelocity = new Vector3(0, 0, -8);
+        host.Seconds(1f);
+        Assert.False(ball.IsSleeping);
+        Assert.True(ball.Velocity.X > 1f, $"ball slowed too fast: {ball.Velocity}");
+        host.Seconds(9f);
+        Assert.True(ball.IsSleeping, $"ball still at {ball.Velocity} {ball.AngularVelocity}");
+        Assert.Equal(0, Physics.World.AwakeBodyCount);
+    }
+
+    [Fact]
     public void StackOfTenBoxesStaysPut()
     {
         var host = EngineHost.CreateHeadless();

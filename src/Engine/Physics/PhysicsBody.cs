@@ -21,6 +21,11 @@ internal sealed class PhysicsBody
     /// Half the smallest width among the solid shapes: faster than this per step needs swept collision.
     public float SmallestHalfWidth = float.MaxValue;
     public bool AutoCcd;
+    /// Has a round solid shape (sphere, capsule, cylinder): it rolls, and rolling costs it speed.
+    public bool Rolls;
+    /// Seconds the body has stayed in contact within LingerRadius of Anchor (rubble settling).
+    public float CalmSeconds;
+    public System.Numerics.Vector3 Anchor;
     /// Given a velocity for one step to reach a pose set by code (kinematic bodies).
     public bool KinematicMoving;
     public readonly Action<Arbiter> BeginCollide;

@@ -197,6 +197,7 @@ public sealed partial class PhysicsWorld
         var inverse = Quaternion.Inverse(rotation);
         bool haveMaterial = false;
         pb.HasTriggers = false;
+        pb.Rolls = false;
         pb.SmallestHalfWidth = float.MaxValue;
         foreach (var (c, part) in gathered)
         {
@@ -227,6 +228,7 @@ public sealed partial class PhysicsWorld
             else
             {
                 pb.SmallestHalfWidth = Math.Min(pb.SmallestHalfWidth, c.SmallestHalfWidth(scale));
+                if (c is SphereCollider or CapsuleCollider or CylinderCollider) pb.Rolls = true;
                 if (!haveMaterial)
                 {
                     haveMaterial = true;
@@ -392,6 +394,9 @@ public sealed partial class PhysicsWorld
     {
         float rest2 = RestSpeed * RestSpeed, keep = 1f - Math.Clamp(RestDamping, 0f, 1f);
         float moving2 = FastModeSpeed * FastModeSpeed;
+        float calm2 = CalmSpeed * CalmSpeed, calmSpin2 = CalmAngularSpeed * CalmAngularSpeed;
+        float linger2 = LingerRadius * LingerRadius;
+        float roll = Math.Max(0f, RollingResistance) * dt, rollRate = Math.Max(0f, RollingDrag) * dt;
         int moving = 0;
         foreach (var body in Jitter.RigidBodies.Active)
         {
@@ -400,12 +405,38 @@ public sealed partial class PhysicsWorld
             if (o.destroyed) continue;
             ref var data = ref body.Data;
             float v2 = data.Velocity.LengthSquared();
+            float w2 = data.AngularVelocity.LengthSquared();
             if (v2 > moving2) moving++;
-            if (keep < 1f && v2 < rest2 && data.AngularVelocity.LengthSquared() < rest2 && body.Contacts.Count > 0)
+            bool touching = body.Contacts.Count > 0;
+            if (touching)
             {
-                data.Velocity = JVector.Multiply(in data.Velocity, keep);
-                data.AngularVelocity = JVector.Multiply(in data.AngularVelocity, keep);
+                float scale = 1f;
+                if (keep < 1f && v2 < rest2 && w2 < rest2) scale = keep;
+                // Rubble that lingers in one place while touching something (creeping, rocking, jammed
+                // and jittering) is damped harder the longer it stays, so a pile comes to rest and its
+                // island sleeps. Leaving the spot, or anything fast, starts the count again.
+                var at = data.Position.ToV();
+                if (v2 < calm2 && w2 < calmSpin2 && Vector3.DistanceSquared(at, pb.Anchor) < linger2)
+                {
+                    pb.CalmSeconds += dt;
+                    float over = pb.CalmSeconds - CalmDelay;
+                    if (over > 0f)
+                        scale = Math.Min(scale, 1f - CalmDamping * Math.Min(1f, over / Math.Max(1e-3f, CalmRamp)));
+                }
+                else { pb.CalmSeconds = 0f; pb.Anchor = at; }
+                // Rolling resistance: round bodies lose spin at a steady rate while they touch something.
+                if (pb.Rolls && w2 > 1e-8f)
+                {
+                    float w = MathF.Sqrt(w2);
+                    scale = Math.Min(scale, Math.Max(0f, 1f - roll / w - rollRate));
+                }
+                if (scale < 1f)
+                {
+                    data.Velocity = JVector.Multiply(in data.Velocity, scale);
+                    data.AngularVelocity = JVector.Multiply(in data.AngularVelocity, scale);
+                }
             }
+            else { pb.CalmSeconds = 0f; pb.Anchor = data.Position.ToV(); }
             o.Transform.SetWorldPoseFromPhysics(data.Position.ToV(), data.Orientation.ToQ());
             // The write-back marks the parts as moved; they moved with the body, not by code.
             foreach (var p in pb.Parts) p.movedByCode = false;

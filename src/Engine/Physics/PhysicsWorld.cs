@@ -35,8 +35,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// swing, where nothing stands still anyway), steps use these cheaper settings.
     public int FastSubsteps { get; set; } = 4;
     public (int solver, int relaxation) FastSolverIterations { get; set; } = (2, 1);
-    public int FastModeBodies { get; set; } = 300;
+    public int FastModeBodies { get; set; } = 100;
     public float FastModeSpeed { get; set; } = 1.5f;
+    /// Substeps the last Jitter2 step ran with.
+    public int Jitter2Substeps => Jitter.SubstepCount;
+    public bool FastModeSkipsAuxiliaryContacts { get; set; } = true;
     /// Whether the last step ran with the cheaper settings.
     public bool LastStepFast { get; private set; }
     /// With at least this many awake bodies, or anything awake among at least this many bodies, a step
@@ -51,6 +54,20 @@ public sealed partial class PhysicsWorld : IDisposable
     /// motion (and anything in free flight) alone.
     public float RestSpeed { get; set; } = 0.3f;
     public float RestDamping { get; set; } = 0.1f;
+    /// Bodies in contact that stay within LingerRadius of one spot, below CalmSpeed (units/s) and
+    /// CalmAngularSpeed (rad/s), for longer than CalmDelay seconds are damped, ramping up to
+    /// CalmDamping of their velocity per step over CalmRamp seconds: a collapsed pile stops creeping
+    /// and rocking and goes to sleep. Leaving the spot or moving faster starts the count again.
+    public float CalmSpeed { get; set; } = 3f;
+    public float CalmAngularSpeed { get; set; } = 6f;
+    public float LingerRadius { get; set; } = 0.25f;
+    public float CalmDelay { get; set; } = 1f;
+    public float CalmRamp { get; set; } = 2f;
+    public float CalmDamping { get; set; } = 0.15f;
+    /// Spin a round body in contact loses per second: RollingResistance rad/s plus RollingDrag of
+    /// its spin, so balls and fallen pins roll to a stop.
+    public float RollingResistance { get; set; } = 2f;
+    public float RollingDrag { get; set; } = 0.4f;
 
     /// Threads Jitter2 steps with, the calling thread included (process-wide; 1 = single-threaded).
     public static int WorkerThreads
@@ -144,6 +161,8 @@ public sealed partial class PhysicsWorld : IDisposable
         Jitter.SubstepCount = Math.Clamp(fast ? FastSubsteps : Substeps, 1, 32);
         Jitter.SolverIterations = (Math.Clamp(solver, 1, 64), Math.Clamp(relax, 0, 64));
         LastStepFast = fast;
+        // Extra manifold points help things come to rest; in a collapse in full swing they only cost.
+        if (FastModeSkipsAuxiliaryContacts) Jitter.EnableAuxiliaryContactPoints = !fast;
         Jitter.SolveMode = bodyList.Count <= DeterministicThreshold ? SolveMode.Deterministic : SolveMode.Regular;
         long t0 = Stopwatch.GetTimestamp();
         // Islands woken by contact join the step only once it runs: with anything awake in a big world,
@@ -171,7 +190,36 @@ public sealed partial class PhysicsWorld : IDisposable
         var parts = new List<string>();
         for (int i = 0; i < t.Length; i++)
             if (t[i] >= 0.005) parts.Add($"{(World.Timings)i}={t[i]:F2}");
-        return $"awake={Jitter.RigidBodies.ActiveCount} " + string.Join(" ", parts);
+        var hs = Jitter.DynamicTree.HashSetInfo;
+        return $"awake={Jitter.RigidBodies.ActiveCount} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
+    }
+
+    /// Adds the last Jitter2 step's stage timings to totals (diagnostics); returns the stage names.
+    public string[] AddLastStepTimings(double[] totals)
+    {
+        var t = Jitter.DebugTimings;
+        for (int i = 0; i < t.Length && i < totals.Length; i++) totals[i] += t[i];
+        return Enum.GetNames<World.Timings>();
+    }
+
+    /// The fastest awake dynamic bodies and the spread of their speeds (diagnostics; allocates).
+    public string DescribeAwake(int top = 8)
+    {
+        if (disposed) return "";
+        var list = new List<(float v, float w, string name, int contacts, bool island)>();
+        foreach (var b in Jitter.RigidBodies.Active)
+        {
+            if (b.MotionType != MotionType.Dynamic || b.Tag is not PhysicsBody pb) continue;
+            list.Add((b.Velocity.Length(), b.AngularVelocity.Length(), pb.Owner.Name, b.Contacts.Count, false));
+        }
+        int islands = 0;
+        foreach (var isl in Jitter.Islands) if (isl.Bodies.Count > 0) islands++;
+        var sorted = list.OrderByDescending(x => Math.Max(x.v, x.w)).ToList();
+        int over = sorted.Count(x => x.v > 0.316f || x.w > 0.316f);
+        var sb = new System.Text.StringBuilder();
+        sb.Append($"awake={list.Count} islands={islands} overThreshold={over} ");
+        foreach (var x in sorted.Take(top)) sb.Append($"[{x.name} v={x.v:F3} w={x.w:F3} c={x.contacts}] ");
+        return sb.ToString();
     }
 
     public void Dispose()

@@ -36,6 +36,8 @@ public sealed class SettleBoost : Behaviour
     protected override void Update()
     {
         if (!boosting) return;
+        // Once the building is being knocked down there is nothing left to settle.
+        if (world.LastStepFast) { End(); return; }
         float seconds = (world.StepCount - startStep) * Time.FixedDeltaTime;
         if (seconds < minSeconds) return;
         if (seconds < maxSeconds)
