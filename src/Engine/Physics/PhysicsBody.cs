@@ -28,6 +28,11 @@ internal sealed class PhysicsBody
     public System.Numerics.Vector3 Anchor;
     /// Given a velocity for one step to reach a pose set by code (kinematic bodies).
     public bool KinematicMoving;
+    /// The poses after the last two steps this body moved in, for drawing between steps.
+    public System.Numerics.Vector3 PrevPosition, CurPosition;
+    public System.Numerics.Quaternion PrevRotation, CurRotation;
+    /// Step number of CurPosition; -1 when there is no history (new, rebuilt or moved by code).
+    public long PoseStep = -1;
     public readonly Action<Arbiter> BeginCollide;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody body)

@@ -333,6 +333,7 @@ public sealed partial class PhysicsWorld
         float dot = MathF.Abs(Quaternion.Dot(rotation, bodyRot));
         // Setting a pose drops the body's contacts: skip writes that change nothing.
         if (delta.LengthSquared() < 1e-12f && dot > 1f - 1e-7f) return;
+        pb.PoseStep = -1; // a pose set by code is a jump, not motion to draw between
 
         if (forStep && body.MotionType == MotionType.Kinematic)
         {
@@ -437,7 +438,12 @@ public sealed partial class PhysicsWorld
                 }
             }
             else { pb.CalmSeconds = 0f; pb.Anchor = data.Position.ToV(); }
-            o.Transform.SetWorldPoseFromPhysics(data.Position.ToV(), data.Orientation.ToQ());
+            var pos = data.Position.ToV();
+            var rot = data.Orientation.ToQ();
+            if (pb.PoseStep == StepCount - 1) { pb.PrevPosition = pb.CurPosition; pb.PrevRotation = pb.CurRotation; }
+            else { pb.PrevPosition = pos; pb.PrevRotation = rot; }
+            pb.CurPosition = pos; pb.CurRotation = rot; pb.PoseStep = StepCount;
+            o.Transform.SetWorldPoseFromPhysics(pos, rot);
             // The write-back marks the parts as moved; they moved with the body, not by code.
             foreach (var p in pb.Parts) p.movedByCode = false;
 

@@ -143,7 +143,27 @@ public sealed partial class PhysicsWorld : IDisposable
             LastStepCount++;
         }
         LastStepsMs = inside;
+        if (Interpolate) DrawBetweenSteps(accumulator / step);
         LastSimulateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// Moving bodies are shown between their last two steps (one step behind), so 50 steps a second
+    /// look smooth on a 60 Hz display. Callbacks and the next step still see the true poses.
+    public bool Interpolate { get; set; } = true;
+
+    void DrawBetweenSteps(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        foreach (var body in Jitter.RigidBodies.Active)
+        {
+            if (body.Tag is not PhysicsBody pb || pb.PoseStep != StepCount || pb.Owner.destroyed) continue;
+            // Moved by code since the step: that pose wins and the next step takes it up.
+            if (body.MotionType != MotionType.Dynamic || pb.Owner.Transform.movedByCode) continue;
+            var pos = System.Numerics.Vector3.Lerp(pb.PrevPosition, pb.CurPosition, alpha);
+            var rot = System.Numerics.Quaternion.Slerp(pb.PrevRotation, pb.CurRotation, alpha);
+            pb.Owner.Transform.SetWorldPoseFromPhysics(pos, rot);
+            foreach (var p in pb.Parts) p.movedByCode = false;
+        }
     }
 
     /// One fixed step: sync, Jitter2, write-back, callbacks. Returns the milliseconds inside Jitter2.
