@@ -43,7 +43,8 @@ public static class Bench
         var (sceneName, _) = BenchScene(o);
         if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
         float seconds = o.Seconds ?? (salvo ? 15f : 20f);
-        var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        // A step of the game is everything but drawing: these kinds time the simulation, not a renderer.
+        var host = new EngineHost(true, new NoDrawing(), new NullAudioBackend(), new ScriptedInput());
         SceneManager.LoadSceneNow(sceneName);
         host.Step(1, Time.FixedDeltaTime); // start hooks run; building created
 
@@ -156,6 +157,14 @@ public static class Bench
         });
         return 0;
     }
+}
+
+/// A renderer that draws nothing, for the simulation benchmarks.
+sealed class NoDrawing : IRenderBackend
+{
+    public int LastDrawCalls => 0;
+    public void RenderFrame(Scene scene) { }
+    public bool SaveScreenshot(string path) => false;
 }
 
 /// The collapse benchmark's salvo: thirty iron balls and ten oversized bombs over the first five
