@@ -27,6 +27,9 @@ public static class AtomicFile
         }
     }
 
-    public static void WriteAllText(string path, string text, Encoding encoding = null) =>
-        WriteAllBytes(path, (encoding ?? new UTF8Encoding(false)).GetPreamble().Concat((encoding ?? new UTF8Encoding(false)).GetBytes(text)).ToArray());
+    public static void WriteAllText(string path, string text, Encoding encoding = null)
+    {
+        encoding ??= new UTF8Encoding(false);
+        WriteAllBytes(path, [.. encoding.GetPreamble(), .. encoding.GetBytes(text)]);
+    }
 }

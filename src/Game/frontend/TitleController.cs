@@ -164,7 +164,7 @@ public partial class TitleController : Behaviour
         if (Settings.Default.GetInt("ParticleFlg", 0) == 1)
             foreach (var p in explosionPoint)
                 if (p && explosionParticlePrefab != null) Instantiate(explosionParticlePrefab, p.Transform.Position, p.Transform.Rotation);
-        if (Settings.Default.GetFloat("SfxVolume", 0f) > -75f && audioSource)
+        if (SoundRules.EffectsAudible() && audioSource)
             audioSource.PlayOneShot(audioSource.Clip);
     }
 

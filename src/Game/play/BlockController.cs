@@ -52,7 +52,7 @@ public class BlockController : Behaviour
     {
         if (Delay < QuietFrames || audioSource == null || !audioSource.IsAlive) return;
         var settings = Settings.Default;
-        if (settings.GetFloat("SfxVolume", 0f) > -75f && settings.GetInt("CollapseSoundFlg", 0) == 1)
+        if (SoundRules.EffectsAudible(settings) && settings.GetInt("CollapseSoundFlg", 0) == 1)
             audioSource.PlayOneShot(audioSource.Clip);
     }
 }

@@ -56,7 +56,7 @@ public static partial class TitleScene
 
         var holder = new SceneObject("TitleController");
         var audio = holder.AddComponent<AudioSource>();
-        audio.Clip = TitleSounds.Explosion;
+        audio.Clip = WeaponSounds.Explosion(2); // the oversized bomb's blast
         var tc = holder.AddComponent<TitleController>();
         tc.explosionPrefab = TitleEffects.Explosion;
         tc.explosionParticlePrefab = TitleEffects.Debris;

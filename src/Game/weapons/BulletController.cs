@@ -14,6 +14,6 @@ public class BulletController : Behaviour
         // A contact may come before Start has run (the launch frame's physics step).
         audioSource ??= GetComponent<AudioSource>();
         if (audioSource == null) return;
-        if (Settings.Default.GetFloat("SfxVolume", 0f) > -75f) audioSource.Play();
+        if (SoundRules.EffectsAudible()) audioSource.Play();
     }
 }

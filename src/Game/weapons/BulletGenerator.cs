@@ -195,7 +195,7 @@ public class BulletGenerator : Behaviour
         {
             var pause = remoteGranades[0].GetComponent<Pausable>();
             bool pausing = pause != null && pause.pausing;
-            if (!pausing && Settings.Default.GetFloat("SfxVolume", 0f) > -75f && audioSource != null)
+            if (!pausing && SoundRules.EffectsAudible() && audioSource != null)
                 audioSource.Play();
         }
         granadeFlg = true;

@@ -31,7 +31,7 @@ public class Explosion : Behaviour
 
     protected override void Start()
     {
-        if (audioSource != null && Settings.Default.GetFloat("SfxVolume", 0f) > -75f) audioSource.Play();
+        if (audioSource != null && SoundRules.EffectsAudible()) audioSource.Play();
         Push();
         if (flashLight != null) lightIntensity = flashLight.Intensity;
         if (fireball != null)

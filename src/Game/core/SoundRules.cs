@@ -1,0 +1,13 @@
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// The one rule every one-shot effect follows: at −75 dB and below the effects are off.
+public static class SoundRules
+{
+    public const float MutedAtOrBelow = -75f;
+
+    /// The stored "SfxVolume" (0 when absent) is above −75.
+    public static bool EffectsAudible(Settings settings = null) =>
+        (settings ?? Settings.Default).GetFloat("SfxVolume", 0f) > MutedAtOrBelow;
+}
