@@ -39,31 +39,31 @@ public static partial class OptionsPanel
 
         r.configWindowText = Label("configWindowText", "Settings", 30, 0, 40, 600, TextAlign.Center);
 
-        // Camera rows: caption, fast [slider] slow, inversion toggle.
+        // One row: caption, left word [slider] right word, a toggle and its caption.
+        (Text caption, Text left, Slider slider, Text right, Toggle toggle, Text toggleText) Row(float y, string[] names,
+            string[] texts, float min, float max, float value) => (
+            Label(names[0], texts[0], 18, -290, y, 280),
+            Label(names[1], texts[1], 16, -105, y, 70, TextAlign.Right),
+            Ui.Slider(p, names[2], Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), min, max, value),
+            Label(names[3], texts[3], 16, 195, y, 70),
+            Ui.Toggle(p, names[4], "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false),
+            Label(names[5], texts[5], 16, 360, y, 160));
+
+        // Camera rows: fast [speed] slow, inversion; then the sound row: low [volume] high, block sounds.
         float y = 110;
-        r.horizontalViewpointRotationSpeedText = Label("horizontalViewpointRotationSpeedText", "Horizontal rotation speed", 18, -290, y, 280);
-        r.fastText1 = Label("fastText1", "Fast", 16, -105, y, 70, TextAlign.Right);
-        r.horizontalSlider = Ui.Slider(p, "horizontalSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), SpeedMin, SpeedMax, 1f);
-        r.slowText1 = Label("slowText1", "slow", 16, 195, y, 70);
-        r.horizontalRotationReversToggle = Ui.Toggle(p, "horizontalRotationReversToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
-        r.horizontalViewInversionText = Label("horizontalViewInversionText", "Invert Rotation", 16, 360, y, 160);
-
+        (r.horizontalViewpointRotationSpeedText, r.fastText1, r.horizontalSlider, r.slowText1, r.horizontalRotationReversToggle,
+            r.horizontalViewInversionText) = Row(y,
+            ["horizontalViewpointRotationSpeedText", "fastText1", "horizontalSlider", "slowText1", "horizontalRotationReversToggle", "horizontalViewInversionText"],
+            ["Horizontal rotation speed", "Fast", null, "slow", null, "Invert Rotation"], SpeedMin, SpeedMax, 1f);
         y += 60;
-        r.verticalViewpointRotationSpeedText = Label("verticalViewpointRotationSpeedText", "Vertical rotation speed", 18, -290, y, 280);
-        r.fastText2 = Label("fastText2", "Fast", 16, -105, y, 70, TextAlign.Right);
-        r.verticalSlider = Ui.Slider(p, "verticalSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), SpeedMin, SpeedMax, 1f);
-        r.slowText2 = Label("slowText2", "slow", 16, 195, y, 70);
-        r.verticalRotationReversToggle = Ui.Toggle(p, "verticalRotationReversToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
-        r.verticalViewInversionText = Label("verticalViewInversionText", "Invert Rotation", 16, 360, y, 160);
-
-        // Sound row: volume and the block sounds toggle.
+        (r.verticalViewpointRotationSpeedText, r.fastText2, r.verticalSlider, r.slowText2, r.verticalRotationReversToggle,
+            r.verticalViewInversionText) = Row(y,
+            ["verticalViewpointRotationSpeedText", "fastText2", "verticalSlider", "slowText2", "verticalRotationReversToggle", "verticalViewInversionText"],
+            ["Vertical rotation speed", "Fast", null, "slow", null, "Invert Rotation"], SpeedMin, SpeedMax, 1f);
         y += 80;
-        r.soundEffectVolumeText = Label("soundEffectVolumeText", "Sound effect volume", 18, -290, y, 280);
-        r.lowText = Label("lowText", "Low", 16, -105, y, 70, TextAlign.Right);
-        r.seSlider = Ui.Slider(p, "seSlider", Anchor.Top, new Vector2(45, -y), new Vector2(220, 30), VolumeMin, VolumeMax, -40f);
-        r.highText = Label("highText", "High", 16, 195, y, 70);
-        r.CollapseSoundToggle = Ui.Toggle(p, "CollapseSoundToggle", "", 16, Anchor.Top, new Vector2(255, -y), new Vector2(30, 30), false);
-        r.collapseSoundText = Label("collapseSoundText", "Block sounds.", 16, 360, y, 160);
+        (r.soundEffectVolumeText, r.lowText, r.seSlider, r.highText, r.CollapseSoundToggle, r.collapseSoundText) = Row(y,
+            ["soundEffectVolumeText", "lowText", "seSlider", "highText", "CollapseSoundToggle", "collapseSoundText"],
+            ["Sound effect volume", "Low", null, "High", null, "Block sounds."], VolumeMin, VolumeMax, -40f);
 
         // Effects and lighting.
         y += 80;
