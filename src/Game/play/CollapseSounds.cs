@@ -44,10 +44,11 @@ public static class CollapseSounds
     /// Gives a block an audio source with a collapse clip.
     public static AudioSource Attach(SceneObject block) => Configure(block.AddComponent<AudioSource>());
 
-    /// Sets a source up as a block's collapse sound: a clip, a modest volume and a little pitch spread.
-    public static AudioSource Configure(AudioSource source)
+    /// Sets a source up as a block's collapse sound: a clip (a random one unless given), a modest
+    /// volume and a little pitch spread.
+    public static AudioSource Configure(AudioSource source, AudioClip clip = null)
     {
-        source.Clip = Pick();
+        source.Clip = clip ?? Pick();
         source.Volume = Volume;
         source.PitchJitter = PitchJitter;
         return source;

@@ -76,10 +76,7 @@ internal sealed class BuildingKit
         ColorUtil.Paint(m, vary > 0 ? Vary(color, vary) : color);
         b.AddComponent<MeshRenderer>().Material = m;
         b.AddComponent<BlockController>();
-        var a = b.AddComponent<AudioSource>();
-        a.Clip = BlockSounds.Pick(Blocks);
-        a.Volume = 0.3f; // hundreds of blocks may land at once
-        a.PitchJitter = 0.08f;
+        CollapseSounds.Configure(b.AddComponent<AudioSource>(), CollapseSounds.ForBlock(Blocks));
         Blocks++;
         return b;
     }

@@ -37,8 +37,6 @@ public static class PlayScene
     public static Parts Build(bool fromFile)
     {
         var p = new Parts();
-        // The building templates take their blocks' collapse clips from here.
-        BlockSounds.Picker ??= CollapseSounds.ForBlock;
 
         // The controller comes first so that its start hook has placed the camera target and set
         // the distance before the camera's own start hook places the camera.

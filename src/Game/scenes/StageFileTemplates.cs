@@ -12,7 +12,6 @@ public static class StageFileTemplates
     public static readonly Color BlockColor = Color.White;
     public static readonly Color PinColor = Color.White;
     /// The collapse sound of a block; set once the clips are synthesised.
-    public static AudioClip CollapseClip { get; set; }
 
     static Template block, pin;
     public static Template Block => block ??= new Template("Block", MakeBlock);
@@ -26,7 +25,7 @@ public static class StageFileTemplates
         o.AddComponent<MeshRenderer>().Material = m;
         o.AddComponent<BoxCollider>();
         o.AddComponent<Rigidbody>().IsKinematic = true;
-        o.AddComponent<AudioSource>().Clip = CollapseClip;
+        o.AddComponent<AudioSource>(); // the block behaviour gives it a collapse clip when it starts
         // Silent while being built; the stage-file reader switches it on for every block it loads.
         o.AddComponent<BlockController>().Enabled = false;
         return o;
