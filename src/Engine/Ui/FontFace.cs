@@ -91,6 +91,27 @@ internal sealed unsafe class FontFace
         x0 = a; y0 = b; x1 = c; y1 = d;
     }
 
+    /// Scale that makes ascent to descent pixelHeight pixels.
+    public float ScaleForPixelHeight(float pixelHeight) => StbTrueType.stbtt_ScaleForPixelHeight(info, pixelHeight);
+
+    /// Ascent above the baseline in font units.
+    public int Ascent
+    {
+        get { int a, d, g; StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g); return a; }
+    }
+
+    /// As Box, for a raster shifted right by a fraction of a pixel.
+    public void BoxSubpixel(int glyph, float scale, float shiftX, out int x0, out int y0, out int x1, out int y1)
+    {
+        int a, b, c, d;
+        StbTrueType.stbtt_GetGlyphBitmapBoxSubpixel(info, glyph, scale, scale, shiftX, 0, &a, &b, &c, &d);
+        x0 = a; y0 = b; x1 = c; y1 = d;
+    }
+
+    /// As Render, shifted right by a fraction of a pixel.
+    public void RenderSubpixel(int glyph, float scale, float shiftX, byte* dest, int w, int h, int stride) =>
+        StbTrueType.stbtt_MakeGlyphBitmapSubpixel(info, dest, w, h, stride, scale, scale, shiftX, 0, glyph);
+
     /// Rasterises the glyph's coverage into dest (w × h, given stride).
     public void Render(int glyph, float scale, byte* dest, int w, int h, int stride) =>
         StbTrueType.stbtt_MakeGlyphBitmap(info, dest, w, h, stride, scale, scale, glyph);

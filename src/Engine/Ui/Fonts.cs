@@ -178,6 +178,14 @@ public static class Fonts
         }
     }
 
+    /// fontconfig's pick (file, face index) for a pattern such as "sans-serif:bold:lang=ja"; null when
+    /// it has none or fontconfig is missing.
+    internal static (string File, int Index)? Match(string pattern)
+    {
+        bool available = true;
+        return FcMatch(pattern, ref available);
+    }
+
     static (string, int)? FcMatch(string pattern, ref bool available)
     {
         try

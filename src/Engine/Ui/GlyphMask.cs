@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Text;
-using StbTrueTypeSharp;
 
 namespace Brakkenfall.Engine;
 
@@ -43,83 +41,56 @@ public sealed class GlyphMask
     /// The font file and face index fontconfig picks for a bold sans face in a language; null when unknown.
     public static (string File, int Index)? FindFont(string lang)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}\n%{index}", $"sans-serif:bold:lang={lang}" })
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(5000)) { try { p.Kill(); } catch { } return null; }
-            var lines = output.Split('\n');
-            if (lines.Length < 1 || !File.Exists(lines[0])) return null;
-            int index = lines.Length > 1 && int.TryParse(lines[1].Trim(), out var i) ? i : 0;
-            return (lines[0], index);
-        }
-        catch (Exception ex)
-        {
-            DebugLog.Log("fc-match unavailable: " + ex.Message);
-            return null;
-        }
+        var found = Fonts.Match($"sans-serif:bold:lang={lang}");
+        return found != null && File.Exists(found.Value.File) ? found : null;
     }
+
+    static readonly Dictionary<(string, int), FontFace> faces = new();
 
     static unsafe GlyphMask RenderWithFont(string text, int px, string lang)
     {
         var found = FindFont(lang ?? "en");
         if (found == null) return null;
-        byte[] data;
-        try { data = File.ReadAllBytes(found.Value.File); }
-        catch (Exception ex) { DebugLog.Log("font unreadable: " + ex.Message); return null; }
+        // Faces are shared with the interface's fonts: a CJK collection is read into memory once.
+        if (!faces.TryGetValue(found.Value, out var face)) faces[found.Value] = face = FontFace.Open(found.Value.File, found.Value.Index);
+        if (face == null) return null;
 
-        int offset;
-        fixed (byte* p = data) offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, found.Value.Index);
-        if (offset < 0) return null;
-        var info = StbTrueType.CreateFont(data, offset);
-        if (info == null) return null;
-
-        float scale = StbTrueType.stbtt_ScaleForPixelHeight(info, px);
-        int ascent, descent, lineGap;
-        StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
-        int baseline = (int)MathF.Ceiling(ascent * scale);
+        float scale = face.ScaleForPixelHeight(px);
+        int baseline = (int)MathF.Ceiling(face.Ascent * scale);
 
         var glyphs = new List<int>();
         foreach (var r in text.EnumerateRunes())
         {
             if (Rune.IsWhiteSpace(r)) { glyphs.Add(-1); continue; }
-            int g = StbTrueType.stbtt_FindGlyphIndex(info, r.Value);
+            int g = face.GlyphIndex(r.Value);
             if (g == 0) return null; // this face lacks a glyph: let the caller fall back
             glyphs.Add(g);
         }
 
         // Lay out along a generous canvas, then crop to the ink.
-        int spaceGlyph = StbTrueType.stbtt_FindGlyphIndex(info, ' ');
+        int spaceGlyph = face.GlyphIndex(' ');
         float x = 2;
         var placed = new List<(int g, float x)>();
         int prev = 0;
         foreach (var g in glyphs)
         {
             int glyph = g < 0 ? spaceGlyph : g;
-            if (prev != 0 && glyph != 0) x += scale * StbTrueType.stbtt_GetGlyphKernAdvance(info, prev, glyph);
-            int advance, lsb;
-            StbTrueType.stbtt_GetGlyphHMetrics(info, glyph, &advance, &lsb);
+            if (prev != 0 && glyph != 0) x += scale * face.Kern(prev, glyph);
             if (g >= 0) placed.Add((glyph, x));
-            x += advance * scale;
+            x += face.Advance(glyph) * scale;
             prev = glyph;
         }
         int w = (int)MathF.Ceiling(x) + 4, h = px + 4;
         var buf = new byte[w * h];
         foreach (var (g, gx) in placed)
         {
-            int x0, y0, x1, y1;
             int ix = (int)MathF.Floor(gx);
             float shift = gx - ix;
-            StbTrueType.stbtt_GetGlyphBitmapBoxSubpixel(info, g, scale, scale, shift, 0, &x0, &y0, &x1, &y1);
+            face.BoxSubpixel(g, scale, shift, out int x0, out int y0, out int x1, out int y1);
             int gw = x1 - x0, gh = y1 - y0;
             if (gw <= 0 || gh <= 0) continue;
             var tmp = new byte[gw * gh];
-            fixed (byte* t = tmp) StbTrueType.stbtt_MakeGlyphBitmapSubpixel(info, t, gw, gh, gw, scale, scale, shift, 0, g);
+            fixed (byte* t = tmp) face.RenderSubpixel(g, scale, shift, t, gw, gh, gw);
             for (int yy = 0; yy < gh; yy++)
             {
                 int ty = baseline + y0 + yy + 1;
