@@ -97,7 +97,7 @@ internal sealed class PhysicsBody
 
     public void UpdateCcd()
     {
-        bool want = Rigidbody != null && Body.MotionType == MotionType.Dynamic && (Rigidbody.Continuous || AutoCcd);
+        bool want = Rigidbody != null && Body.MotionType == MotionType.Dynamic && AutoCcd;
         if (Body.EnableCcd != want) Body.EnableCcd = want;
     }
 

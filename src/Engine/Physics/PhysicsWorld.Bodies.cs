@@ -224,10 +224,11 @@ public sealed partial class PhysicsWorld
             byShapeId[cs.Id] = cs;
             c.shape = cs;
             pb.Shapes.Add(cs);
+            // Triggers count too: a swept trigger ball stops at what it meets and so still touches it.
+            pb.SmallestHalfWidth = Math.Min(pb.SmallestHalfWidth, c.SmallestHalfWidth(scale));
             if (c.IsTrigger) pb.HasTriggers = true;
             else
             {
-                pb.SmallestHalfWidth = Math.Min(pb.SmallestHalfWidth, c.SmallestHalfWidth(scale));
                 if (c is SphereCollider or CapsuleCollider or CylinderCollider) pb.Rolls = true;
                 if (!haveMaterial)
                 {
@@ -386,9 +387,21 @@ public sealed partial class PhysicsWorld
             rb.ClearPendingForces();
             if (!JitterMath.IsFinite(dv) || dv == Vector3.Zero) continue;
             pb.Body.Velocity += dv.ToJ();
+            // A launched projectile is swept from its first step on.
+            RefreshCcd(pb, pb.Body.Velocity.LengthSquared(), dt);
             rb.RequestWake();
         }
         forceQueue.Clear();
+    }
+
+    /// Swept collision only while a step carries the body past its own half width and half of a thin
+    /// block (a continuous body: half its own half width): slower bodies are caught by the overlap test,
+    /// and sweeping every resting ball and block costs.
+    internal static void RefreshCcd(PhysicsBody pb, float speed2, float dt)
+    {
+        float reach = pb.Rigidbody is { Continuous: true } ? pb.SmallestHalfWidth * 0.5f : pb.SmallestHalfWidth + CcdObstacleHalfWidth;
+        bool fast = speed2 * (dt * dt) > reach * reach;
+        if (fast != pb.AutoCcd) { pb.AutoCcd = fast; pb.UpdateCcd(); }
     }
 
     void WriteBack(float dt)
@@ -447,11 +460,7 @@ public sealed partial class PhysicsWorld
             // The write-back marks the parts as moved; they moved with the body, not by code.
             foreach (var p in pb.Parts) p.movedByCode = false;
 
-            // Swept collision once a step carries the body past its own half width and half of a thin
-            // block: slower bodies are caught by the overlap test, and sweeping costs.
-            float reach = pb.SmallestHalfWidth + CcdObstacleHalfWidth;
-            bool fast = v2 * (dt * dt) > reach * reach;
-            if (fast != pb.AutoCcd) { pb.AutoCcd = fast; pb.UpdateCcd(); }
+            RefreshCcd(pb, v2, dt);
         }
         movingBodies = moving;
         // A step has taken up every wake asked for before it.

@@ -182,6 +182,23 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
     }
 
+    /// Boxes overlapping by less than this on some axis make no new contact (see SkipGrazingBoxContacts).
+    /// Still far inside the collision skin, so drawn blocks never meet.
+    internal const float BoxContactDepth = 0.002f;
+
+    static bool BarelyTouchingBoxes(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        if (sa is not BoxShape ba || sb is not BoxShape bb) return false;
+        var ra = sa.RigidBody; var rb = sb.RigidBody;
+        if (!ra.IsActive && !rb.IsActive) return false;
+        // Swept bodies may need a contact before they overlap; everything else only collides when it
+        // overlaps now, so skipping pairs that do not is what the full test would do anyway.
+        if (ra.EnableCcd || rb.EnableCcd) return false;
+        float o = BoxPairTest.Overlap(ra.Position.ToV(), ra.Orientation.ToQ(), ba.Size.ToV() * 0.5f,
+            rb.Position.ToV(), rb.Orientation.ToQ(), bb.Size.ToV() * 0.5f, BoxContactDepth);
+        return o < BoxContactDepth;
+    }
+
     /// Keeps trigger shapes out of the solver and notes their pairs. Runs on Jitter2's worker threads.
     sealed class TriggerFilter : IBroadPhaseFilter
     {
@@ -193,7 +210,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not PhysicsBody pa || sb.RigidBody?.Tag is not PhysicsBody pb) return true;
-            if (!pa.HasTriggers && !pb.HasTriggers) return true;
+            if (!pa.HasTriggers && !pb.HasTriggers) return !(world.SkipGrazingBoxContacts && BarelyTouchingBoxes(sa, sb));
             // The shape table is only written between steps, so reading it here is safe.
             var shapes = world.byShapeId;
             bool ta = pa.HasTriggers && shapes.TryGetValue(sa.ShapeId, out var ca) && ca.IsTrigger;

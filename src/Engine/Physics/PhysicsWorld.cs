@@ -37,6 +37,10 @@ public sealed partial class PhysicsWorld : IDisposable
     public (int solver, int relaxation) FastSolverIterations { get; set; } = (2, 1);
     public int FastModeBodies { get; set; } = 100;
     public float FastModeSpeed { get; set; } = 1.5f;
+    /// Whether boxes that only just touch (exactly adjacent side faces, edges and corners of packed
+    /// blocks) are left without a contact. Such pairs carry little and were most of a building's pairs,
+    /// so a collapse spent its time on them; a settling building may want them to stay square.
+    public bool SkipGrazingBoxContacts { get; set; } = true;
     /// Substeps the last Jitter2 step ran with.
     public int Jitter2Substeps => Jitter.SubstepCount;
     public bool FastModeSkipsAuxiliaryContacts { get; set; } = true;

@@ -81,6 +81,7 @@ public sealed class Rigidbody : Component
             velocity = value;
             if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
             body.Body.Velocity = value.ToJ();
+            PhysicsWorld.RefreshCcd(body, value.LengthSquared(), Time.FixedDeltaTime);
             if (value != Vector3.Zero) RequestWake();
         }
     }
