@@ -44,7 +44,8 @@ public static class Bench
         if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
         float seconds = o.Seconds ?? (salvo ? 15f : 20f);
         // A step of the game is everything but drawing: these kinds time the simulation, not a renderer.
-        var host = new EngineHost(true, new NoDrawing(), new NullAudioBackend(), new ScriptedInput());
+        var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        Warmup.Run(host); // as every start of the game does
         SceneManager.LoadSceneNow(sceneName);
         host.Step(1, Time.FixedDeltaTime); // start hooks run; building created
 
@@ -53,7 +54,7 @@ public static class Bench
             foreach (var so in SceneManager.FindAllWithTag(tag)) tracked.Add((so, so.Transform.Position));
         int blocks = tracked.Count(t => t.o.Tag == "block"), pins = tracked.Count - blocks;
 
-        var salvoPlan = salvo ? BenchSalvo.Plan(tracked.Select(t => t.start).ToList()) : null;
+        var salvoPlan = salvo ? new Salvo(Salvo.Centre(tracked.Select(t => t.start).ToList()), CollapseShots()) : null;
         var stepMs = new List<double>(); var physMs = new List<double>();
         double rss = 0, maxDrift = 0;
         int frames = (int)MathF.Round(seconds / Time.FixedDeltaTime);
@@ -77,8 +78,8 @@ public static class Bench
                 wrapMs += pw.LastSimulateMs - pw.LastStepsMs;
                 gameMs += sw.Elapsed.TotalMilliseconds - pw.LastSimulateMs;
             }
-            if (trace && !traceAll && sw.Elapsed.TotalMilliseconds > 12 && SceneManager.ActiveScene.HasPhysics)
-                Console.Error.WriteLine($"slow t={f * Time.FixedDeltaTime:F2} step={sw.Elapsed.TotalMilliseconds:F2} phys={SceneManager.ActiveScene.Physics.LastStepMs:F2} sub={SceneManager.ActiveScene.Physics.Jitter2Substeps} {SceneManager.ActiveScene.Physics.DescribeLastStep()}");
+            if (trace && !traceAll && sw.Elapsed.TotalMilliseconds > 8 && SceneManager.ActiveScene.HasPhysics)
+                Console.Error.WriteLine($"slow gc={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} t={f * Time.FixedDeltaTime:F2} step={sw.Elapsed.TotalMilliseconds:F2} phys={SceneManager.ActiveScene.Physics.LastStepMs:F2} wrap={SceneManager.ActiveScene.Physics.LastSimulateMs - SceneManager.ActiveScene.Physics.LastStepsMs:F2} sub={SceneManager.ActiveScene.Physics.Jitter2Substeps} {SceneManager.ActiveScene.Physics.DescribeLastStep()}");
             if (traceAll && f % 25 == 0 && SceneManager.ActiveScene.HasPhysics)
             {
                 var w = SceneManager.ActiveScene.Physics;
@@ -105,6 +106,13 @@ public static class Bench
             ["rss_mb_max"] = Math.Round(rss, 1),
         });
         return 0;
+    }
+
+    /// The collapse salvo: thirty iron balls and ten oversized bombs over the first five seconds.
+    static IEnumerable<(float, int)> CollapseShots()
+    {
+        for (int k = 0; k < 30; k++) yield return (0.1f + k * 0.16f, 2);
+        for (int k = 0; k < 10; k++) yield return (0.25f + k * 0.5f, 6);
     }
 
     static int Render(Options o)
@@ -156,71 +164,6 @@ public static class Bench
             ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
         });
         return 0;
-    }
-}
-
-/// A renderer that draws nothing, for the simulation benchmarks.
-sealed class NoDrawing : IRenderBackend
-{
-    public int LastDrawCalls => 0;
-    public void RenderFrame(Scene scene) { }
-    public bool SaveScreenshot(string path) => false;
-}
-
-/// The collapse benchmark's salvo: thirty iron balls and ten oversized bombs over the first five
-/// seconds, each aimed (with its drop) at the centre of the building from the main camera.
-public sealed class BenchSalvo
-{
-    readonly List<(float time, int type)> shots = new();
-    readonly Vector3 target;
-    int next;
-
-    BenchSalvo(Vector3 target)
-    {
-        this.target = target;
-        for (int k = 0; k < 30; k++) shots.Add((0.1f + k * 0.16f, 2));
-        for (int k = 0; k < 10; k++) shots.Add((0.25f + k * 0.5f, 6));
-        shots.Sort((a, b) => a.time.CompareTo(b.time));
-    }
-
-    public static BenchSalvo Plan(List<Vector3> blockPositions)
-    {
-        var c = Vector3.Zero;
-        foreach (var p in blockPositions) c += p;
-        return new BenchSalvo(blockPositions.Count > 0 ? c / blockPositions.Count : new Vector3(0, 3, 0));
-    }
-
-    public void Fire(float t)
-    {
-        while (next < shots.Count && shots[next].time <= t) Shoot(shots[next++].type);
-    }
-
-    void Shoot(int type)
-    {
-        var kind = Catalogue.ForType(type);
-        var template = type == 2 ? WeaponTemplates.IronBall : WeaponTemplates.OversizedBomb;
-        var cam = Camera.Main;
-        var from = cam != null ? cam.Transform.Position : target + new Vector3(0, 8, -35);
-        var obj = template.Instantiate();
-        var body = obj.GetComponent<Rigidbody>();
-        float speed = kind.Force / Math.Max(1e-4f, body?.Mass ?? 1f) * Time.FixedDeltaTime;
-        var shooter = obj.GetComponent<LaunchedProjectile>();
-        shooter.Shoot(Aim(from, target, speed) * kind.Force, 0f);
-        if (cam == null) obj.Transform.Position = from;
-    }
-
-    /// The low launch direction that reaches target at this speed under gravity (45° when out of reach).
-    static Vector3 Aim(Vector3 from, Vector3 to, float v)
-    {
-        const float g = 9.81f;
-        var d = to - from;
-        var flat = new Vector3(d.X, 0, d.Z);
-        float x = flat.Length(), h = d.Y;
-        if (x < 1e-3f) return Vector3.Normalize(d);
-        flat /= x;
-        float disc = v * v * v * v - g * (g * x * x + 2 * h * v * v);
-        float angle = disc >= 0 ? MathF.Atan((v * v - MathF.Sqrt(disc)) / (g * x)) : MathF.PI / 4;
-        return Vector3.Normalize(flat * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle));
     }
 }
 

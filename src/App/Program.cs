@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brakkenfall.Engine;
+using Brakkenfall.Game;
 
 namespace Brakkenfall.App;
 
@@ -66,6 +67,7 @@ public static class Program
         var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), input);
         var script = LoadScript(opts, input);
         if (script == null && opts.Script != null) return 2;
+        Warmup.Run(host);
         SceneManager.LoadSceneNow(scene);
         int frames = opts.Frames ?? Math.Max(script?.LastFrame + 30 ?? 0, 60);
         Hook(host, script, out var frameRef);
@@ -90,6 +92,7 @@ public static class Program
         if (window == null) { Console.Error.WriteLine("brakkenfall: could not open a window (try --headless, or xvfb-run -a)"); return 1; }
         var host = window.Host;
         GameSetup.PreloadFonts();
+        Warmup.Run(host);
         SceneManager.LoadSceneNow(scene);
         Hook(host, script, out var frameRef);
         if (script != null) script.Screenshot = path => host.Renderer.SaveScreenshot(path);

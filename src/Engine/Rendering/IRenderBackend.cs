@@ -42,3 +42,11 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public bool SaveScreenshot(string path) => false;
 }
+
+/// A renderer that draws nothing: simulation without pictures (benchmarks, warming up).
+public sealed class NullRenderBackend : IRenderBackend
+{
+    public int LastDrawCalls => 0;
+    public void RenderFrame(Scene scene) { }
+    public bool SaveScreenshot(string path) => false;
+}

@@ -11,6 +11,11 @@ public sealed class EngineHost
     public IAudioBackend Audio { get; set; }
     public IInputSource InputSource { get; set; }
     public bool QuitRequested { get; private set; }
+    /// Collect garbage once at the end of each scene's first frame, when the scene and what its start
+    /// hooks built are all in place. Everything then lives on in the older generations, and the first
+    /// routine collection, minutes later and mid-play, is brief instead of a stall of 15 ms or more.
+    public bool CollectAfterLoad { get; set; } = true;
+    Scene collectedFor;
 
     /// Called after input sampling and before the start hooks (scripted automation hooks in here).
     public event Action FrameStarted;
@@ -34,7 +39,7 @@ public sealed class EngineHost
     /// A headless host for tests, over a fresh empty scene.
     public static EngineHost CreateHeadless()
     {
-        var host = new EngineHost(true);
+        var host = new EngineHost(true) { CollectAfterLoad = false };
         SceneManager.NewEmptyScene();
         Time.SceneTime = 0;
         return host;
@@ -64,6 +69,11 @@ public sealed class EngineHost
         scene.Invoker.RunDue();
         scene.FlushRemovals();
         SceneManager.ApplyPendingLoad();
+        if (CollectAfterLoad && collectedFor != scene && ReferenceEquals(scene, SceneManager.ActiveScene))
+        {
+            collectedFor = scene;
+            GC.Collect();
+        }
 
         // 7. Render the 3D view, then the interface.
         ParticleSystem.UpdateAll(SceneManager.ActiveScene, dt);

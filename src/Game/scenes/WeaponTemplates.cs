@@ -14,6 +14,13 @@ public static class WeaponTemplates
     static Template smallExplosion, largeExplosion, oversizedExplosion, remoteExplosion;
     static Template smallParticles, largeParticles, oversizedParticles, remoteParticles;
 
+    /// The projectile of a launcher type (1..8), or null.
+    public static Template ForType(int type) => type switch
+    {
+        1 => NormalBullet, 2 => IronBall, 3 => BigIronBall, 4 => SmallBomb,
+        5 => LargeBomb, 6 => OversizedBomb, 7 => RemoteBomb, 8 => PaintBall, _ => null,
+    };
+
     public static Template NormalBullet => normalBullet ??= new Template("Bullet", () =>
         Ball("Bullet", 0.4f, 1f, new Color(0.85f, 0.72f, 0.35f), continuous: true, WeaponSounds.BulletImpact));
 
