@@ -82,4 +82,17 @@ public class PhysicsQueryTests
         var groundOnly = Physics.OverlapSphere(new Vector3(0, 3, 0), 3.2f, Layers.Mask("Ground"));
         Assert.Same(ground, Assert.Single(groundOnly).SceneObject);
     }
+
+    [Theory]
+    // A unit cube turned 45° about Y: its edge reaches x = 0.707, its faces lie 0.5 from the centre.
+    [InlineData(0.8f, 0f, 0.15f, true)]   // touches the edge; the unturned cube would be out of reach
+    [InlineData(0.6f, 0.6f, 0.2f, false)] // in front of a face; the unturned cube's corner is in reach
+    [InlineData(0.6f, 0.6f, 0.35f, true)]
+    public void OverlapSphereTakesATurnedBoxAsItIs(float x, float z, float radius, bool touches)
+    {
+        var host = EngineHost.CreateHeadless();
+        var box = Box(Vector3.Zero, dynamic: false);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        Assert.Equal(touches, Physics.OverlapSphere(new Vector3(x, 0, z), radius).Length == 1);
+    }
 }

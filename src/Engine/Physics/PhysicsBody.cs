@@ -33,6 +33,10 @@ internal sealed class PhysicsBody
     public System.Numerics.Quaternion PrevRotation, CurRotation;
     /// Step number of CurPosition; -1 when there is no history (new, rebuilt or moved by code).
     public long PoseStep = -1;
+    /// The object's transform shows exactly the pose last written back from the physics.
+    public bool PoseShown;
+    public System.Numerics.Vector3 ShownPosition;
+    public System.Numerics.Quaternion ShownRotation;
     public readonly Action<Arbiter> BeginCollide;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody body)

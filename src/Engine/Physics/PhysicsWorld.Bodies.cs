@@ -335,6 +335,7 @@ public sealed partial class PhysicsWorld
         // Setting a pose drops the body's contacts: skip writes that change nothing.
         if (delta.LengthSquared() < 1e-12f && dot > 1f - 1e-7f) return;
         pb.PoseStep = -1; // a pose set by code is a jump, not motion to draw between
+        pb.PoseShown = false;
 
         if (forStep && body.MotionType == MotionType.Kinematic)
         {
@@ -456,9 +457,16 @@ public sealed partial class PhysicsWorld
             if (pb.PoseStep == StepCount - 1) { pb.PrevPosition = pb.CurPosition; pb.PrevRotation = pb.CurRotation; }
             else { pb.PrevPosition = pos; pb.PrevRotation = rot; }
             pb.CurPosition = pos; pb.CurRotation = rot; pb.PoseStep = StepCount;
-            o.Transform.SetWorldPoseFromPhysics(pos, rot);
-            // The write-back marks the parts as moved; they moved with the body, not by code.
-            foreach (var p in pb.Parts) p.movedByCode = false;
+            // Rubble that is awake but all but still: the transform already shows this pose to within
+            // a hundredth of a millimetre, and rewriting it (and its parts) is most of this loop.
+            if (!pb.PoseShown || Vector3.DistanceSquared(pos, pb.ShownPosition) > 1e-10f
+                || Vector4.DistanceSquared(rot.AsVector4(), pb.ShownRotation.AsVector4()) > 1e-10f)
+            {
+                o.Transform.SetWorldPoseFromPhysics(pos, rot);
+                // The write-back marks the parts as moved; they moved with the body, not by code.
+                foreach (var p in pb.Parts) p.movedByCode = false;
+                pb.PoseShown = true; pb.ShownPosition = pos; pb.ShownRotation = rot;
+            }
 
             RefreshCcd(pb, v2, dt);
         }

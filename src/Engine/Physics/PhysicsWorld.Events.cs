@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
     }
 
-    /// Boxes overlapping by less than this on some axis make no new contact (see SkipGrazingBoxContacts).
+    /// Boxes overlapping by less than this on some axis make no new contact (unless Settling).
     /// Still far inside the collision skin, so drawn blocks never meet.
     internal const float BoxContactDepth = 0.002f;
 
@@ -210,7 +210,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not PhysicsBody pa || sb.RigidBody?.Tag is not PhysicsBody pb) return true;
-            if (!pa.HasTriggers && !pb.HasTriggers) return !(world.SkipGrazingBoxContacts && BarelyTouchingBoxes(sa, sb));
+            if (!pa.HasTriggers && !pb.HasTriggers) return !(!world.Settling && BarelyTouchingBoxes(sa, sb));
             // The shape table is only written between steps, so reading it here is safe.
             var shapes = world.byShapeId;
             bool ta = pa.HasTriggers && shapes.TryGetValue(sa.ShapeId, out var ca) && ca.IsTrigger;

@@ -107,12 +107,25 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
-            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position)) continue;
-            if (!overlapResults.Contains(cs.Collider)) overlapResults.Add(cs.Collider);
+            // Boxes (nearly every block) have an exact closed-form test; the rest go through GJK.
+            bool touches = shape is BoxShape b
+                ? SphereTouchesBox(center, radius, position.ToV(), orientation.ToQ(), b.Size.ToV() * 0.5f)
+                : NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position);
+            if (touches && overlapSeen.Add(cs.Collider)) overlapResults.Add(cs.Collider);
         }
         overlapCandidates.Clear();
+        overlapSeen.Clear();
         var result = overlapResults.ToArray();
         overlapResults.Clear();
         return result;
+    }
+
+    readonly HashSet<Collider> overlapSeen = new();
+
+    static bool SphereTouchesBox(Vector3 center, float radius, Vector3 boxCenter, Quaternion boxRotation, Vector3 half)
+    {
+        var p = Vector3.Transform(center - boxCenter, Quaternion.Conjugate(boxRotation));
+        var nearest = Vector3.Clamp(p, -half, half);
+        return Vector3.DistanceSquared(p, nearest) <= radius * radius;
     }
 }

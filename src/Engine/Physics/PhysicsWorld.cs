@@ -33,14 +33,19 @@ public sealed partial class PhysicsWorld : IDisposable
     public (int solver, int relaxation) SolverIterations { get; set; } = (2, 2);
     /// While more than FastModeBodies awake bodies move faster than FastModeSpeed (a collapse in full
     /// swing, where nothing stands still anyway), steps use these cheaper settings.
-    public int FastSubsteps { get; set; } = 4;
+    public int FastSubsteps { get; set; } = 3;
     public (int solver, int relaxation) FastSolverIterations { get; set; } = (2, 1);
     public int FastModeBodies { get; set; } = 100;
     public float FastModeSpeed { get; set; } = 1.5f;
-    /// Whether boxes that only just touch (exactly adjacent side faces, edges and corners of packed
-    /// blocks) are left without a contact. Such pairs carry little and were most of a building's pairs,
-    /// so a collapse spent its time on them; a settling building may want them to stay square.
-    public bool SkipGrazingBoxContacts { get; set; } = true;
+    /// With more awake contacts than BusyContacts (the aftermath of a big collapse, thousands of blocks
+    /// jostling), steps use at most BusySubsteps: the cost grows with contacts times substeps.
+    public int BusyContacts { get; set; } = 3000;
+    public int BusySubsteps { get; set; } = 6;
+    /// A building is settling: boxes that only just touch keep their contacts (otherwise skipped: such
+    /// pairs, the exactly adjacent faces, edges and corners of packed blocks, carry little and were most
+    /// of a collapse's pairs, but they keep a settling building's floors and walls square), and steps
+    /// keep every substep however busy the world is.
+    public bool Settling { get; set; }
     /// Substeps the last Jitter2 step ran with.
     public int Jitter2Substeps => Jitter.SubstepCount;
     public bool FastModeSkipsAuxiliaryContacts { get; set; } = true;
@@ -163,10 +168,14 @@ public sealed partial class PhysicsWorld : IDisposable
             if (body.Tag is not PhysicsBody pb || pb.PoseStep != StepCount || pb.Owner.destroyed) continue;
             // Moved by code since the step: that pose wins and the next step takes it up.
             if (body.MotionType != MotionType.Dynamic || pb.Owner.Transform.movedByCode) continue;
+            // Barely moving (rubble at rest, not yet asleep): the pose of the step is as good.
+            if (Vector3.DistanceSquared(pb.PrevPosition, pb.CurPosition) < 1e-8f
+                && MathF.Abs(Quaternion.Dot(pb.PrevRotation, pb.CurRotation)) > 1f - 2e-7f) continue;
             var pos = System.Numerics.Vector3.Lerp(pb.PrevPosition, pb.CurPosition, alpha);
             var rot = System.Numerics.Quaternion.Slerp(pb.PrevRotation, pb.CurRotation, alpha);
             pb.Owner.Transform.SetWorldPoseFromPhysics(pos, rot);
             foreach (var p in pb.Parts) p.movedByCode = false;
+            pb.PoseShown = false;
         }
     }
 
@@ -182,7 +191,9 @@ public sealed partial class PhysicsWorld : IDisposable
         int awake = Jitter.RigidBodies.ActiveCount;
         bool fast = movingBodies > FastModeBodies;
         var (solver, relax) = fast ? FastSolverIterations : SolverIterations;
-        Jitter.SubstepCount = Math.Clamp(fast ? FastSubsteps : Substeps, 1, 32);
+        int substeps = fast ? FastSubsteps : Substeps;
+        if (!fast && !Settling && Jitter.RawData.ActiveContacts.Length > BusyContacts) substeps = Math.Min(substeps, BusySubsteps);
+        Jitter.SubstepCount = Math.Clamp(substeps, 1, 32);
         Jitter.SolverIterations = (Math.Clamp(solver, 1, 64), Math.Clamp(relax, 0, 64));
         LastStepFast = fast;
         // Extra manifold points help things come to rest; in a collapse in full swing they only cost.

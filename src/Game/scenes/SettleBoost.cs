@@ -6,8 +6,8 @@ namespace Brakkenfall.Game;
 /// more substeps, until every body of the building has gone to sleep (after at least minSeconds,
 /// at most maxSeconds). At the ordinary rate a tall stack starts out with no load carried through its
 /// contacts and leans a little while the solver builds it up; with the finer steps it stands where it
-/// was built. Neighbours that only just touch keep their contacts meanwhile, which keeps floors and
-/// walls square. Sits on the building's root.
+/// was built. The world is told it is settling meanwhile (neighbours that only just touch keep their
+/// contacts, which keeps floors and walls square). Sits on the building's root.
 public sealed class SettleBoost : Behaviour
 {
     public int substeps = 16;
@@ -30,7 +30,7 @@ public sealed class SettleBoost : Behaviour
         boosts++;
         boosting = true;
         world.Substeps = Math.Max(normalSubsteps, substeps);
-        world.SkipGrazingBoxContacts = false;
+        world.Settling = true;
         startStep = world.StepCount;
         bodies = SceneObject.GetComponentsInChildren<Rigidbody>();
     }
@@ -56,6 +56,6 @@ public sealed class SettleBoost : Behaviour
         boosting = false;
         Enabled = false;
         if (boostedWorld != world) return;
-        if (--boosts <= 0) { boosts = 0; world.Substeps = normalSubsteps; world.SkipGrazingBoxContacts = true; }
+        if (--boosts <= 0) { boosts = 0; world.Substeps = normalSubsteps; world.Settling = false; }
     }
 }
