@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsBody> kinematicMovers = new();
     readonly List<(Collider collider, Transform part)> gathered = new();
     readonly List<Transform> oldParts = new();
-    const float CcdObstacleHalfWidth = 0.25f;
+    const float CcdObstacleHalfWidth = 0.5f;
 
     /// The object's physics needs another look before the next step or query.
     internal void MarkDirty(SceneObject o)
@@ -395,9 +395,10 @@ public sealed partial class PhysicsWorld
         forceQueue.Clear();
     }
 
-    /// Swept collision only while a step carries the body past its own half width and half of a thin
-    /// block (a continuous body: half its own half width): slower bodies are caught by the overlap test,
-    /// and sweeping every resting ball and block costs.
+    /// Swept collision only while a step carries the body past its own half width and half a unit (a
+    /// continuous body: half its own half width): slower bodies are caught by the overlap test. Sweeping
+    /// costs: every resting ball, or hundreds of blasted thin cards swept against each other, cost a
+    /// collapse more than all its contacts.
     internal static void RefreshCcd(PhysicsBody pb, float speed2, float dt)
     {
         float reach = pb.Rigidbody is { Continuous: true } ? pb.SmallestHalfWidth * 0.5f : pb.SmallestHalfWidth + CcdObstacleHalfWidth;
