@@ -32,4 +32,21 @@ public class BuildingsStandTests
         host.Step(200, Time.FixedDeltaTime);
         Assert.Equal(normal, world.Substeps);
     }
+
+    [Fact]
+    public void TheLowPyramidSleepsFromItsFirstStepsAndWakesWhenABombGoesOff()
+    {
+        var host = EngineHost.CreateHeadless();
+        StageSurroundings.Build();
+        var world = SceneManager.ActiveScene.Physics;
+        var pyramid = Buildings.ForStage(15).Instantiate();
+        host.Step(3, Time.FixedDeltaTime);
+        Assert.Equal(0, world.AwakeBodyCount);
+        var blocks = pyramid.GetComponentsInChildren<Rigidbody>();
+        var before = blocks.Select(b => b.Position).ToList();
+        WeaponTemplates.LargeExplosion.Instantiate(new System.Numerics.Vector3(0, 1, -7.5f), System.Numerics.Quaternion.Identity);
+        host.Step(30, Time.FixedDeltaTime);
+        Assert.True(world.AwakeBodyCount > 0);
+        Assert.Contains(blocks, b => System.Numerics.Vector3.Distance(b.Position, before[blocks.IndexOf(b)]) > 0.05f);
+    }
 }

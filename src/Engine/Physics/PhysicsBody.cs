@@ -21,6 +21,8 @@ internal sealed class PhysicsBody
     /// Half the smallest width among the solid shapes: faster than this per step needs swept collision.
     public float SmallestHalfWidth = float.MaxValue;
     public bool AutoCcd;
+    /// Squared distance a step must carry the body before it is swept (see RefreshCcd).
+    public float CcdReach2 = float.MaxValue;
     /// Has a round solid shape (sphere, capsule, cylinder): it rolls, and rolling costs it speed.
     public bool Rolls;
     /// Seconds the body has stayed in contact within LingerRadius of Anchor (rubble settling).

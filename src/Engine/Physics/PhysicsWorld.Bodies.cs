@@ -239,6 +239,7 @@ public sealed partial class PhysicsWorld
             }
         }
         gathered.Clear();
+        UpdateCcdReach(pb);
 
         pb.ApplyMotionType();
         t.movedByCode = false;
@@ -399,10 +400,15 @@ public sealed partial class PhysicsWorld
     /// continuous body: half its own half width): slower bodies are caught by the overlap test. Sweeping
     /// costs: every resting ball, or hundreds of blasted thin cards swept against each other, cost a
     /// collapse more than all its contacts.
-    internal static void RefreshCcd(PhysicsBody pb, float speed2, float dt)
+    internal static void UpdateCcdReach(PhysicsBody pb)
     {
         float reach = pb.Rigidbody is { Continuous: true } ? pb.SmallestHalfWidth * 0.5f : pb.SmallestHalfWidth + CcdObstacleHalfWidth;
-        bool fast = speed2 * (dt * dt) > reach * reach;
+        pb.CcdReach2 = reach * reach;
+    }
+
+    internal static void RefreshCcd(PhysicsBody pb, float speed2, float dt)
+    {
+        bool fast = speed2 * (dt * dt) > pb.CcdReach2;
         if (fast != pb.AutoCcd) { pb.AutoCcd = fast; pb.UpdateCcd(); }
     }
 

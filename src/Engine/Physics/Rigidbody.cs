@@ -68,7 +68,13 @@ public sealed class Rigidbody : Component
     public bool Continuous
     {
         get => continuous;
-        set { continuous = value; body?.UpdateCcd(); }
+        set
+        {
+            continuous = value;
+            if (body == null) return;
+            PhysicsWorld.UpdateCcdReach(body);
+            body.UpdateCcd();
+        }
     }
 
     /// Linear velocity in world units per second.

@@ -21,7 +21,7 @@ internal sealed class BuildingKit
     public int Blocks { get; private set; }
     public readonly List<SceneObject> Pins = new();
     /// Whether the building gets a settling period under finer physics (see SettleBoost); a generator
-    /// whose blocks settle at once turns it off and saves the cost.
+    /// whose blocks settle at once turns it off, and the building sleeps from its first step on.
     public bool Settles = true;
     /// Substeps while settling; the tallest, slenderest buildings ask for more.
     public int SettleSubsteps = 16;

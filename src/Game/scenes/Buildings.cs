@@ -48,6 +48,7 @@ public static partial class Buildings
                 var kit = new BuildingKit(objName, seed);
                 build(kit, full);
                 if (kit.Settles) kit.Root.AddComponent<SettleBoost>().substeps = kit.SettleSubsteps;
+                else kit.Root.AddComponent<SleepWhenBuilt>();
                 return kit.Root;
             }, Vector3.Zero, BuildingKit.Yaw(turn * MathF.PI / 180));
         }
