@@ -97,9 +97,15 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        // Kept until the placement changes: every block's write-back from the physics asks its
+        // (unmoving) building for this.
+        if (inverseStale) { Matrix4x4.Invert(worldMatrix, out worldInverse); inverseStale = false; }
+        return Vector3.Transform(world, worldInverse);
     }
+
+    Matrix4x4 worldInverse;
+    bool inverseStale = true;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -210,5 +216,6 @@ public sealed class Transform
             lossyScale = localScale * parent.lossyScale;
         }
         worldDirty = false;
+        inverseStale = true;
     }
 }
