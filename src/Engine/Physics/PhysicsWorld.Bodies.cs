@@ -423,8 +423,6 @@ public sealed partial class PhysicsWorld
         foreach (var body in Jitter.RigidBodies.Active)
         {
             if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
-            var o = pb.Owner;
-            if (o.destroyed) continue;
             ref var data = ref body.Data;
             float v2 = data.Velocity.LengthSquared();
             float w2 = data.AngularVelocity.LengthSquared();
@@ -466,10 +464,10 @@ public sealed partial class PhysicsWorld
             pb.CurPosition = pos; pb.CurRotation = rot; pb.PoseStep = StepCount;
             // Rubble that is awake but all but still: the transform already shows this pose to within
             // a hundredth of a millimetre, and rewriting it (and its parts) is most of this loop.
-            if (!pb.PoseShown || Vector3.DistanceSquared(pos, pb.ShownPosition) > 1e-10f
-                || Vector4.DistanceSquared(rot.AsVector4(), pb.ShownRotation.AsVector4()) > 1e-10f)
+            if ((!pb.PoseShown || Vector3.DistanceSquared(pos, pb.ShownPosition) > 1e-10f
+                || Vector4.DistanceSquared(rot.AsVector4(), pb.ShownRotation.AsVector4()) > 1e-10f) && !pb.Owner.destroyed)
             {
-                o.Transform.SetWorldPoseFromPhysics(pos, rot);
+                pb.Owner.Transform.SetWorldPoseFromPhysics(pos, rot);
                 // The write-back marks the parts as moved; they moved with the body, not by code.
                 foreach (var p in pb.Parts) p.movedByCode = false;
                 pb.PoseShown = true; pb.ShownPosition = pos; pb.ShownRotation = rot;

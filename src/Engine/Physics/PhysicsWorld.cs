@@ -165,12 +165,12 @@ public sealed partial class PhysicsWorld : IDisposable
         alpha = Math.Clamp(alpha, 0f, 1f);
         foreach (var body in Jitter.RigidBodies.Active)
         {
-            if (body.Tag is not PhysicsBody pb || pb.PoseStep != StepCount || pb.Owner.destroyed) continue;
-            // Moved by code since the step: that pose wins and the next step takes it up.
-            if (body.MotionType != MotionType.Dynamic || pb.Owner.Transform.movedByCode) continue;
+            if (body.Tag is not PhysicsBody pb || pb.PoseStep != StepCount) continue;
             // Barely moving (rubble at rest, not yet asleep): the pose of the step is as good.
             if (Vector3.DistanceSquared(pb.PrevPosition, pb.CurPosition) < 1e-8f
                 && MathF.Abs(Quaternion.Dot(pb.PrevRotation, pb.CurRotation)) > 1f - 2e-7f) continue;
+            // Moved by code since the step: that pose wins and the next step takes it up.
+            if (pb.Owner.destroyed || body.MotionType != MotionType.Dynamic || pb.Owner.Transform.movedByCode) continue;
             var pos = System.Numerics.Vector3.Lerp(pb.PrevPosition, pb.CurPosition, alpha);
             var rot = System.Numerics.Quaternion.Slerp(pb.PrevRotation, pb.CurRotation, alpha);
             pb.Owner.Transform.SetWorldPoseFromPhysics(pos, rot);
