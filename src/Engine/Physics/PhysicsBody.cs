@@ -37,6 +37,8 @@ internal sealed class PhysicsBody
     public long PoseStep = -1;
     /// The object's transform shows exactly the pose last written back from the physics.
     public bool PoseShown;
+    /// Set at the end of a step: the transform needs the new pose; the body should be swept.
+    public bool PoseToShow, WantCcd;
     public System.Numerics.Vector3 ShownPosition;
     public System.Numerics.Quaternion ShownRotation;
     public readonly Action<Arbiter> BeginCollide;

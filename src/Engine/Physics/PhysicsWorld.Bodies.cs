@@ -412,16 +412,40 @@ public sealed partial class PhysicsWorld
         if (fast != pb.AutoCcd) { pb.AutoCcd = fast; pb.UpdateCcd(); }
     }
 
-    void WriteBack(float dt)
+    // Bodies whose transform or swept-collision setting the last step changed (filled on the step's
+    // worker threads, applied on the calling thread).
+    PhysicsBody[] changed = new PhysicsBody[256];
+    int changedCount, movingCount;
+    bool stepThreads;
+    Action<Jitter2.Parallelization.Parallel.Batch> afterStepBatch;
+
+    /// Our own rules of motion (rest damping, calming of lingering rubble, rolling resistance) and the
+    /// bookkeeping for drawing and sweeping, for every awake body: run at the end of the Jitter2 step,
+    /// on its worker threads when it has them. Touches only each body's own state.
+    void AfterStep(Jitter2.TimeStep _)
     {
+        int n = Jitter.RigidBodies.ActiveCount;
+        if (changed.Length < n) changed = new PhysicsBody[Math.Max(n, changed.Length * 2)];
+        changedCount = 0;
+        movingCount = 0;
+        if (stepThreads && n >= 512)
+            Jitter2.Parallelization.Parallel.ForBatch(0, n, WorkerThreads * 2, afterStepBatch ??= AfterStep);
+        else AfterStep(new Jitter2.Parallelization.Parallel.Batch(0, n));
+    }
+
+    void AfterStep(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        const float dt = Time.FixedDeltaTime;
         float rest2 = RestSpeed * RestSpeed, keep = 1f - Math.Clamp(RestDamping, 0f, 1f);
         float moving2 = FastModeSpeed * FastModeSpeed;
         float calm2 = CalmSpeed * CalmSpeed, calmSpin2 = CalmAngularSpeed * CalmAngularSpeed;
         float linger2 = LingerRadius * LingerRadius;
         float roll = Math.Max(0f, RollingResistance) * dt, rollRate = Math.Max(0f, RollingDrag) * dt;
+        long step = StepCount + 1; // counted once the step is over
         int moving = 0;
-        foreach (var body in Jitter.RigidBodies.Active)
+        for (int i = batch.Start; i < batch.End; i++)
         {
+            var body = Jitter.RigidBodies[i];
             if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
             ref var data = ref body.Data;
             float v2 = data.Velocity.LengthSquared();
@@ -459,22 +483,39 @@ public sealed partial class PhysicsWorld
             else { pb.CalmSeconds = 0f; pb.Anchor = data.Position.ToV(); }
             var pos = data.Position.ToV();
             var rot = data.Orientation.ToQ();
-            if (pb.PoseStep == StepCount - 1) { pb.PrevPosition = pb.CurPosition; pb.PrevRotation = pb.CurRotation; }
+            if (pb.PoseStep == step - 1) { pb.PrevPosition = pb.CurPosition; pb.PrevRotation = pb.CurRotation; }
             else { pb.PrevPosition = pos; pb.PrevRotation = rot; }
-            pb.CurPosition = pos; pb.CurRotation = rot; pb.PoseStep = StepCount;
+            pb.CurPosition = pos; pb.CurRotation = rot; pb.PoseStep = step;
             // Rubble that is awake but all but still: the transform already shows this pose to within
-            // a hundredth of a millimetre, and rewriting it (and its parts) is most of this loop.
-            if ((!pb.PoseShown || Vector3.DistanceSquared(pos, pb.ShownPosition) > 1e-10f
-                || Vector4.DistanceSquared(rot.AsVector4(), pb.ShownRotation.AsVector4()) > 1e-10f) && !pb.Owner.destroyed)
+            // a hundredth of a millimetre, and rewriting it (and its parts) is most of the write-back.
+            pb.PoseToShow = !pb.PoseShown || Vector3.DistanceSquared(pos, pb.ShownPosition) > 1e-10f
+                || Vector4.DistanceSquared(rot.AsVector4(), pb.ShownRotation.AsVector4()) > 1e-10f;
+            pb.WantCcd = v2 * (dt * dt) > pb.CcdReach2;
+            if (pb.PoseToShow || pb.WantCcd != pb.AutoCcd) changed[Interlocked.Increment(ref changedCount) - 1] = pb;
+        }
+        if (moving > 0) Interlocked.Add(ref movingCount, moving);
+    }
+
+    /// After a step: changed poses go to the objects' transforms, and swept collision is switched for
+    /// bodies that became fast or slow.
+    void WriteBack()
+    {
+        for (int k = 0; k < changedCount; k++)
+        {
+            var pb = changed[k];
+            changed[k] = null;
+            if (pb.Owner.destroyed) continue;
+            if (pb.PoseToShow)
             {
-                pb.Owner.Transform.SetWorldPoseFromPhysics(pos, rot);
+                pb.Owner.Transform.SetWorldPoseFromPhysics(pb.CurPosition, pb.CurRotation);
                 // The write-back marks the parts as moved; they moved with the body, not by code.
                 foreach (var p in pb.Parts) p.movedByCode = false;
-                pb.PoseShown = true; pb.ShownPosition = pos; pb.ShownRotation = rot;
+                pb.PoseShown = true; pb.ShownPosition = pb.CurPosition; pb.ShownRotation = pb.CurRotation;
             }
-
-            RefreshCcd(pb, v2, dt);
+            if (pb.WantCcd != pb.AutoCcd) { pb.AutoCcd = pb.WantCcd; pb.UpdateCcd(); }
         }
+        changedCount = 0;
+        int moving = movingCount;
         movingBodies = moving;
         // A step has taken up every wake asked for before it.
         foreach (var rb in wakeQueue) rb.wakeRequested = false;

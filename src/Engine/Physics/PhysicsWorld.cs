@@ -108,6 +108,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
         Jitter.CcdVelocityThreshold = 2f;
+        Jitter.PostStep += AfterStep;
         InitQueries();
     }
 
@@ -204,13 +205,15 @@ public sealed partial class PhysicsWorld : IDisposable
         // use the worker threads (and the faster, unordered solver) from the first step on.
         bool busy = awake > 0 || wakeQueue.Count > 0;
         bool threads = awake >= MultiThreadThreshold || (busy && bodyList.Count >= MultiThreadThreshold);
+        stepThreads = threads;
+        changedCount = 0;
         try { Jitter.Step(dt, threads); }
         catch (Exception ex) { DebugLog.Exception(ex, "physics step"); }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         LastStepMs = ms;
         StepCount++;
 
-        WriteBack(dt);
+        WriteBack();
         ProcessTriggers();
         DeliverContacts();
         DeliverTriggers();
