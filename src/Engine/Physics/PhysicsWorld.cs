@@ -229,7 +229,9 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < t.Length; i++)
             if (t[i] >= 0.005) parts.Add($"{(World.Timings)i}={t[i]:F2}");
         var hs = Jitter.DynamicTree.HashSetInfo;
-        return $"awake={Jitter.RigidBodies.ActiveCount} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
+        int ccd = 0;
+        foreach (var b in Jitter.RigidBodies.Active) if (b.EnableCcd) ccd++;
+        return $"ccd={ccd} awake={Jitter.RigidBodies.ActiveCount} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
     }
 
     /// Adds the last Jitter2 step's stage timings to totals (diagnostics); returns the stage names.
