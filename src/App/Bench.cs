@@ -44,7 +44,6 @@ public static class Bench
         if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
         float seconds = o.Seconds ?? (salvo ? 15f : 20f);
         // A step of the game is everything but drawing: these kinds time the simulation, not a renderer.
-        if (int.TryParse(Environment.GetEnvironmentVariable("XTH"), out int xth)) PhysicsWorld.WorkerThreads = xth;
         var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
         Warmup.Run(host); // as every start of the game does
         SceneManager.LoadSceneNow(sceneName);
