@@ -295,17 +295,24 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
 
     public void KinematicOff()
     {
-        Release(SceneManager.FindAllWithTag(Tags.Pin));
-        Release(SceneManager.FindAllWithTag(Tags.Block));
+        int released = Release(SceneManager.FindAllWithTag(Tags.Pin)) + Release(SceneManager.FindAllWithTag(Tags.Block));
+        // A released stage settles like a built-in building (at the usual substeps: a stage may hold
+        // thousands of blocks), keeping the contacts of neighbours that only just touch meanwhile.
+        var root = SceneManager.Find("PlayerObj");
+        if (released > 0 && root != null && SceneObject.Scene.HasPhysics) root.AddComponent<SettleBoost>().substeps = 0;
     }
 
-    static void Release(SceneObject[] list)
+    static int Release(SceneObject[] list)
     {
+        int n = 0;
         foreach (var o in list)
         {
             var rb = o.GetComponent<Rigidbody>();
-            if (rb != null) rb.IsKinematic = false;
+            if (rb == null || !rb.IsKinematic) continue;
+            rb.IsKinematic = false;
+            n++;
         }
+        return n;
     }
 
     protected override void OnApplicationPause(bool paused)

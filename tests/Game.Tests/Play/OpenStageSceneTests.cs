@@ -25,6 +25,20 @@ public class OpenStageSceneTests
     }
 
     [Fact]
+    public void AReleasedStageSettlesWithItsNeighboursContactsAndThenStopsSettling()
+    {
+        var host = PlayFixture.Host(1);
+        TitleController.loadDataPath = StageFile(TempDir());
+        PlayFixture.Load(PlayScene.OpenStageScene);
+        host.Step(2);
+        var world = SceneManager.ActiveScene.Physics;
+        Assert.True(world.Settling);
+        host.Step(300);
+        Assert.False(world.Settling);
+        Assert.Equal(0, world.AwakeBodyCount);
+    }
+
+    [Fact]
     public void StageFileIsReadReleasedAndSavedAsTheAutosave()
     {
         var host = PlayFixture.Host(1);
