@@ -93,6 +93,9 @@ public sealed partial class PhysicsWorld : IDisposable
     static PhysicsWorld()
     {
         Logger.Listener = (level, message) => DebugLog.Log($"jitter2 {level}: {message}");
+        // One thread a core, the calling thread included (Jitter2's default leaves a tenth idle): the
+        // worst steps of a big collapse are contact generation spread over all of them.
+        WorkerThreads = Environment.ProcessorCount;
     }
 
     internal PhysicsWorld(Scene scene)
