@@ -18,7 +18,7 @@ internal sealed class PhysicsBody
     public readonly List<Transform> Parts = new();
     public int Index = -1;
     public bool HasTriggers;
-    /// Half the smallest width among the solid shapes: faster than this per step needs swept collision.
+    /// Half the smallest width among the shapes: what decides how fast the body may go unswept.
     public float SmallestHalfWidth = float.MaxValue;
     public bool AutoCcd;
     /// Squared distance a step must carry the body before it is swept (see RefreshCcd).

@@ -515,8 +515,7 @@ public sealed partial class PhysicsWorld
             if (pb.WantCcd != pb.AutoCcd) { pb.AutoCcd = pb.WantCcd; pb.UpdateCcd(); }
         }
         changedCount = 0;
-        int moving = movingCount;
-        movingBodies = moving;
+        movingBodies = movingCount;
         // A step has taken up every wake asked for before it.
         foreach (var rb in wakeQueue) rb.wakeRequested = false;
         wakeQueue.Clear();

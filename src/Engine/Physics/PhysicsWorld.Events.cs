@@ -210,7 +210,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not PhysicsBody pa || sb.RigidBody?.Tag is not PhysicsBody pb) return true;
-            if (!pa.HasTriggers && !pb.HasTriggers) return !(!world.Settling && BarelyTouchingBoxes(sa, sb));
+            if (!pa.HasTriggers && !pb.HasTriggers) return world.Settling || !BarelyTouchingBoxes(sa, sb);
             // The shape table is only written between steps, so reading it here is safe.
             var shapes = world.byShapeId;
             bool ta = pa.HasTriggers && shapes.TryGetValue(sa.ShapeId, out var ca) && ca.IsTrigger;

@@ -4,7 +4,7 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// A second of unseen, unheard collapse at start-up: a small tower is shot at with every projectile
+/// Most of a second of unseen, unheard collapse at start-up: a small tower is shot at with every projectile
 /// type while nothing is drawn. The collision, explosion, contact and removal code is compiled here
 /// and not in the middle of the player's first collapse, whose first hits otherwise stall for tens
 /// of milliseconds. Leaves the warm-up scene active; the caller loads the real one next.
