@@ -39,6 +39,7 @@ public class BuildingsStandTests
         var host = EngineHost.CreateHeadless();
         StageSurroundings.Build();
         var world = SceneManager.ActiveScene.Physics;
+        host.Step(5, Time.FixedDeltaTime); // built into a world that has been stepping (a rebuild)
         var pyramid = Buildings.ForStage(15).Instantiate();
         host.Step(3, Time.FixedDeltaTime);
         Assert.Equal(0, world.AwakeBodyCount);
@@ -48,5 +49,17 @@ public class BuildingsStandTests
         host.Step(30, Time.FixedDeltaTime);
         Assert.True(world.AwakeBodyCount > 0);
         Assert.Contains(blocks, b => System.Numerics.Vector3.Distance(b.Position, before[blocks.IndexOf(b)]) > 0.05f);
+        // Nothing is left hanging where its support was blown away: a block still where it was built
+        // has something right under it.
+        host.Step(120, Time.FixedDeltaTime);
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var b = blocks[i];
+            if (System.Numerics.Vector3.Distance(b.Position, before[i]) > 0.01f) continue;
+            float half = b.Transform.LossyScale.Y / 2;
+            var under = Physics.OverlapSphere(b.Position - new System.Numerics.Vector3(0, half + 0.03f, 0), 0.05f)
+                .Where(c => c.SceneObject != b.SceneObject);
+            Assert.True(under.Any(), $"block {i} at {b.Position} hangs in the air");
+        }
     }
 }
