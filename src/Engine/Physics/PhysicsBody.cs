@@ -21,6 +21,9 @@ internal sealed class PhysicsBody
     /// Half the smallest width among the shapes: what decides how fast the body may go unswept.
     public float SmallestHalfWidth = float.MaxValue;
     public bool AutoCcd;
+    /// The body is one box with no offset (its half extents include the skin).
+    public bool SingleBox;
+    public System.Numerics.Vector3 BoxHalf;
     /// Squared distance a step must carry the body before it is swept (see RefreshCcd).
     public float CcdReach2 = float.MaxValue;
     /// Has a round solid shape (sphere, capsule, cylinder): it rolls, and rolling costs it speed.

@@ -238,6 +238,9 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        // One plain box (nearly every block): the broad phase's quick box test applies to it.
+        pb.SingleBox = pb.Shapes.Count == 1 && !pb.HasTriggers && pb.Shapes[0].Shape is BoxShape;
+        if (pb.SingleBox) pb.BoxHalf = ((BoxShape)pb.Shapes[0].Shape).Size.ToV() * 0.5f;
         gathered.Clear();
         UpdateCcdReach(pb);
 

@@ -186,16 +186,17 @@ public sealed partial class PhysicsWorld
     /// Still far inside the collision skin, so drawn blocks never meet.
     internal const float BoxContactDepth = 0.002f;
 
-    static bool BarelyTouchingBoxes(RigidBodyShape sa, RigidBodyShape sb)
+    static bool BarelyTouchingBoxes(PhysicsBody pa, PhysicsBody pb)
     {
-        if (sa is not BoxShape ba || sb is not BoxShape bb) return false;
-        var ra = sa.RigidBody; var rb = sb.RigidBody;
+        var ra = pa.Body; var rb = pb.Body;
         if (!ra.IsActive && !rb.IsActive) return false;
         // Swept bodies may need a contact before they overlap; everything else only collides when it
         // overlaps now, so skipping pairs that do not is what the full test would do anyway.
-        if (ra.EnableCcd || rb.EnableCcd) return false;
-        float o = BoxPairTest.Overlap(ra.Position.ToV(), ra.Orientation.ToQ(), ba.Size.ToV() * 0.5f,
-            rb.Position.ToV(), rb.Orientation.ToQ(), bb.Size.ToV() * 0.5f, BoxContactDepth);
+        if (pa.AutoCcd || pb.AutoCcd) return false;
+        ref var da = ref ra.Data;
+        ref var db = ref rb.Data;
+        float o = BoxPairTest.Overlap(da.Position.ToV(), da.Orientation.ToQ(), pa.BoxHalf,
+            db.Position.ToV(), db.Orientation.ToQ(), pb.BoxHalf, BoxContactDepth);
         return o < BoxContactDepth;
     }
 
@@ -210,7 +211,8 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not PhysicsBody pa || sb.RigidBody?.Tag is not PhysicsBody pb) return true;
-            if (!pa.HasTriggers && !pb.HasTriggers) return world.Settling || !BarelyTouchingBoxes(sa, sb);
+            if (!pa.HasTriggers && !pb.HasTriggers)
+                return world.Settling || !pa.SingleBox || !pb.SingleBox || !BarelyTouchingBoxes(pa, pb);
             // The shape table is only written between steps, so reading it here is safe.
             var shapes = world.byShapeId;
             bool ta = pa.HasTriggers && shapes.TryGetValue(sa.ShapeId, out var ca) && ca.IsTrigger;
