@@ -24,7 +24,7 @@ internal sealed class PhysicsBody
     /// The body is one box with no offset (its half extents include the skin).
     public bool SingleBox;
     public System.Numerics.Vector3 BoxHalf;
-    /// Squared distance a step must carry the body before it is swept (see RefreshCcd).
+    /// Squared distance a step must carry the body before it is swept (see NeedsSweep).
     public float CcdReach2 = float.MaxValue;
     /// Has a round solid shape (sphere, capsule, cylinder): it rolls, and rolling costs it speed.
     public bool Rolls;
@@ -104,6 +104,16 @@ internal sealed class PhysicsBody
         float linear = Math.Clamp(1f - MathF.Exp(-Rigidbody.Drag * dt), 0f, 1f);
         float angular = Math.Clamp(1f - MathF.Exp(-Rigidbody.AngularDrag * dt), 0f, 1f);
         Body.Damping = (linear, angular);
+    }
+
+    /// Whether a step at this speed (squared) would carry the body far enough to need sweeping.
+    public bool NeedsSweep(float speed2) => speed2 * (Time.FixedDeltaTime * Time.FixedDeltaTime) > CcdReach2;
+
+    public void SetSweep(bool want)
+    {
+        if (want == AutoCcd) return;
+        AutoCcd = want;
+        UpdateCcd();
     }
 
     public void UpdateCcd()

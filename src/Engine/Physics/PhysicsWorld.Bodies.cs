@@ -393,7 +393,7 @@ public sealed partial class PhysicsWorld
             if (!JitterMath.IsFinite(dv) || dv == Vector3.Zero) continue;
             pb.Body.Velocity += dv.ToJ();
             // A launched projectile is swept from its first step on.
-            RefreshCcd(pb, pb.Body.Velocity.LengthSquared(), dt);
+            pb.SetSweep(pb.NeedsSweep(pb.Body.Velocity.LengthSquared()));
             rb.RequestWake();
         }
         forceQueue.Clear();
@@ -407,12 +407,6 @@ public sealed partial class PhysicsWorld
     {
         float reach = pb.Rigidbody is { Continuous: true } ? pb.SmallestHalfWidth * 0.5f : pb.SmallestHalfWidth + CcdObstacleHalfWidth;
         pb.CcdReach2 = reach * reach;
-    }
-
-    internal static void RefreshCcd(PhysicsBody pb, float speed2, float dt)
-    {
-        bool fast = speed2 * (dt * dt) > pb.CcdReach2;
-        if (fast != pb.AutoCcd) { pb.AutoCcd = fast; pb.UpdateCcd(); }
     }
 
     // Bodies whose transform or swept-collision setting the last step changed (filled on the step's
@@ -493,7 +487,7 @@ public sealed partial class PhysicsWorld
             // a hundredth of a millimetre, and rewriting it (and its parts) is most of the write-back.
             pb.PoseToShow = !pb.PoseShown || Vector3.DistanceSquared(pos, pb.ShownPosition) > 1e-10f
                 || Vector4.DistanceSquared(rot.AsVector4(), pb.ShownRotation.AsVector4()) > 1e-10f;
-            pb.WantCcd = v2 * (dt * dt) > pb.CcdReach2;
+            pb.WantCcd = pb.NeedsSweep(v2);
             if (pb.PoseToShow || pb.WantCcd != pb.AutoCcd) changed[Interlocked.Increment(ref changedCount) - 1] = pb;
         }
         if (moving > 0) Interlocked.Add(ref movingCount, moving);
@@ -515,7 +509,7 @@ public sealed partial class PhysicsWorld
                 foreach (var p in pb.Parts) p.movedByCode = false;
                 pb.PoseShown = true; pb.ShownPosition = pb.CurPosition; pb.ShownRotation = pb.CurRotation;
             }
-            if (pb.WantCcd != pb.AutoCcd) { pb.AutoCcd = pb.WantCcd; pb.UpdateCcd(); }
+            pb.SetSweep(pb.WantCcd);
         }
         changedCount = 0;
         movingBodies = movingCount;

@@ -200,7 +200,8 @@ public sealed partial class PhysicsWorld
         return o < BoxContactDepth;
     }
 
-    /// Keeps trigger shapes out of the solver and notes their pairs. Runs on Jitter2's worker threads.
+    /// Keeps trigger shapes out of the solver and notes their pairs, and drops box pairs that only just
+    /// touch (see BoxContactDepth). Runs on Jitter2's worker threads.
     sealed class TriggerFilter : IBroadPhaseFilter
     {
         readonly PhysicsWorld world;

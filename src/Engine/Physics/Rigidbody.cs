@@ -87,7 +87,7 @@ public sealed class Rigidbody : Component
             velocity = value;
             if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
             body.Body.Velocity = value.ToJ();
-            PhysicsWorld.RefreshCcd(body, value.LengthSquared(), Time.FixedDeltaTime);
+            body.SetSweep(body.NeedsSweep(value.LengthSquared()));
             if (value != Vector3.Zero) RequestWake();
         }
     }

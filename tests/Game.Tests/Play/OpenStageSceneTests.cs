@@ -24,13 +24,20 @@ public class OpenStageSceneTests
         return dir;
     }
 
-    [Fact]
-    public void AReleasedStageSettlesWithItsNeighboursContactsAndThenStopsSettling()
+    /// The two-block stage file opened for play, two frames in.
+    static (EngineHost host, PlayScene.Parts parts) OpenTheStage()
     {
         var host = PlayFixture.Host(1);
         TitleController.loadDataPath = StageFile(TempDir());
-        PlayFixture.Load(PlayScene.OpenStageScene);
+        var p = PlayFixture.Load(PlayScene.OpenStageScene);
         host.Step(2);
+        return (host, p);
+    }
+
+    [Fact]
+    public void AReleasedStageSettlesWithItsNeighboursContactsAndThenStopsSettling()
+    {
+        var (host, _) = OpenTheStage();
         var world = SceneManager.ActiveScene.Physics;
         Assert.True(world.Settling);
         host.Step(300);
@@ -41,11 +48,7 @@ public class OpenStageSceneTests
     [Fact]
     public void StageFileIsReadReleasedAndSavedAsTheAutosave()
     {
-        var host = PlayFixture.Host(1);
-        var dir = TempDir();
-        TitleController.loadDataPath = StageFile(dir);
-        var p = PlayFixture.Load(PlayScene.OpenStageScene);
-        host.Step(2);
+        var (host, p) = OpenTheStage();
 
         var blocks = SceneManager.FindAllWithTag(Tags.Block);
         Assert.Equal(2, blocks.Length);
@@ -62,11 +65,7 @@ public class OpenStageSceneTests
     [Fact]
     public void ResetReturnsToTheStageAsOpened()
     {
-        var host = PlayFixture.Host(1);
-        var dir = TempDir();
-        TitleController.loadDataPath = StageFile(dir);
-        var p = PlayFixture.Load(PlayScene.OpenStageScene);
-        host.Step(2);
+        var (host, p) = OpenTheStage();
         var blocks = SceneManager.FindAllWithTag(Tags.Block);
         blocks[0].Remove();
         blocks[1].Transform.Position = new Vector3(9, 0.5f, 9);
