@@ -195,7 +195,7 @@ public class OrbitCameraTests
     }
 
     [Fact]
-    public void GroundBetweenTargetAndCameraPullsTheCameraIn()
+    public void GroundBetweenTargetAndCameraPullsTheCameraInToJustAboveIt()
     {
         var r = Make();
         var ground = StageSurroundings.Build().Ground;
@@ -205,9 +205,11 @@ public class OrbitCameraTests
         r.Camera.distance = 40;
         r.Host.Step(3);
         var pos = r.Camera.Transform.Position;
-        // The line from the target meets the plate's top (y = 0) at 20 / tan 60° behind it.
-        Assert.Equal(0f, pos.Y, 2);
-        Assert.Equal(-20f / MathF.Tan(MathF.PI / 3), pos.Z, 2);
+        // The line from the target meets the plate's top (y = 0) at 20 / tan 60° behind it; the
+        // camera stops on that line, the clearance above the plate.
+        float c = FollowCamera.GroundClearance;
+        Assert.Equal(c, pos.Y, 2);
+        Assert.Equal(-(20f - c) / MathF.Tan(MathF.PI / 3), pos.Z, 2);
         Assert.True(r.Camera.Transform.Forward.Y > 0.8f, "looks up at the target");
     }
 }
