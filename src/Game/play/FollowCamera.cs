@@ -33,24 +33,25 @@ public class FollowCamera : Behaviour
         inputManager = SceneManager.FindBehaviour<InputManager>();
         horizontalAngleMemory = horizontalAngle;
         verticalAngleMemory = verticalAngle;
-        if (HasTarget) Place();
+        if (HasTarget) Place(VerticalFloor());
         LoadSettings();
     }
 
     protected override void Update()
     {
+        // Where the camera would meet the ground below the look point; no view goes lower.
+        float floor = VerticalFloor();
         if (inputManager && inputManager.Moved())
         {
             horizontalAngle += Input.GetAxis("Horizontal") / horizontalMovingSpeed * horizontalRotationRevers;
             horizontalAngle = WrapAngle(horizontalAngle);
-            float vertical = verticalAngle - Input.GetAxis("Vertical") / verticalMovingSpeed * verticalRotationRevers;
-            // A drag stops where the camera would meet the ground. An angle already below that (the
-            // zoom moved out since) is not snapped up: the ground guard holds the camera meanwhile.
-            float lowest = Math.Max(-VerticalLimit, Math.Min(verticalAngle, VerticalFloor()));
-            verticalAngle = Math.Clamp(vertical, lowest, VerticalLimit);
+            // From the angle in view, so that a drag moves the camera at once even if the stored
+            // angle lies under the floor (set from outside, or the floor rose with the zoom).
+            float vertical = Math.Max(verticalAngle, floor) - Input.GetAxis("Vertical") / verticalMovingSpeed * verticalRotationRevers;
+            verticalAngle = Math.Clamp(vertical, floor, VerticalLimit);
         }
         if (!HasTarget) return;
-        Place();
+        Place(floor);
     }
 
     bool HasTarget => lookTarget != null && lookTarget.SceneObject.IsAlive;
@@ -63,10 +64,10 @@ public class FollowCamera : Behaviour
         return a >= 360f ? a - 360f : a;
     }
 
-    void Place()
+    void Place(float floor)
     {
         var look = lookTarget.Position + offset;
-        float h = horizontalAngle * (MathF.PI / 180f), v = verticalAngle * (MathF.PI / 180f), d = distance;
+        float h = horizontalAngle * (MathF.PI / 180f), v = Math.Max(verticalAngle, floor) * (MathF.PI / 180f), d = distance;
         var pos = look + new Vector3(-d * MathF.Cos(v) * MathF.Sin(h), d * MathF.Sin(v), -d * MathF.Cos(v) * MathF.Cos(h));
         Transform.Position = pos;
         Transform.LookAt(look, Vector3.UnitY);
