@@ -21,7 +21,8 @@ public class PointerPlayTests
         public FollowCamera Camera => Parts.FollowCamera;
         public int Shots => shots.Count;
 
-        public static Play Load(int stage = 2)
+        /// Stage 23 by default: ten pins keep the physics light.
+        public static Play Load(int stage = 23)
         {
             var p = new Play { Host = PlayFixture.Host(stage) };
             p.In = p.Host.Input();
