@@ -30,8 +30,9 @@ public sealed class Options
           --frames N          run N frames, then exit
           --screenshot FILE   save the last frame as PNG (needs a window)
           --script FILE       timed input, one action a line: FRAME ACTION ARGS
-                              (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, key NAME,
-                               button CAPTION, call OBJECT.OPERATION, shot FILE)
+                              (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
+                               (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
+                               shot FILE)
           --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render and load

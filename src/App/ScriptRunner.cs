@@ -68,9 +68,11 @@ public sealed class ScriptRunner
                 At(before, frame + held, Release);
                 break;
             case "drag":
+            case "rdrag":
                 Need(args, 4);
+                bool right = act == "rdrag";
                 const int steps = 20;
-                At(before, frame, () => Press(args[0], args[1]));
+                At(before, frame, () => Press(args[0], args[1], right));
                 for (int i = 1; i <= steps; i++)
                 {
                     float t = i / (float)steps;
@@ -80,7 +82,7 @@ public sealed class ScriptRunner
                         input.MousePosition = Vector2.Lerp(a, b, t);
                     });
                 }
-                At(before, frame + steps + 2, Release);
+                At(before, frame + steps + 2, right ? ReleaseRight : Release);
                 break;
             case "key":
                 if (args.Length < 1) throw new FormatException("key needs a name");
@@ -115,14 +117,16 @@ public sealed class ScriptRunner
             if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) throw new FormatException($"'{a}' is not a number");
     }
 
-    void Press(string x, string y)
+    void Press(string x, string y, bool right = false)
     {
         input.OverridePointer = true;
         input.MousePosition = Pixel(x, y);
-        input.LeftButton = true;
+        if (right) input.RightButton = true;
+        else input.LeftButton = true;
     }
 
     void Release() => input.LeftButton = false;
+    void ReleaseRight() => input.RightButton = false;
 
     void Report(string s)
     {

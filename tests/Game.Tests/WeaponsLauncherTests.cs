@@ -36,13 +36,15 @@ public class WeaponsLauncherTests
     }
 
     [Fact]
-    public void AMouseClickFiresOnTheDesktop()
+    public void AMouseClickFiresOnTheDesktopWhenItIsReleased()
     {
         var rig = WeaponsRig.Create();
         rig.Press(WeaponsRig.PlayArea);
+        rig.Host.Step(5);
+        Assert.Empty(WeaponsRig.Named("Bullet"));
+        rig.Release();
         rig.Host.Step();
         Assert.Single(WeaponsRig.Named("Bullet"));
-        rig.Release();
         rig.Host.Step(30);
         Assert.Single(WeaponsRig.Named("Bullet"));
     }
@@ -53,8 +55,7 @@ public class WeaponsLauncherTests
         var rig = WeaponsRig.Create();
         rig.In.ExtraFingers.Add((3, new Vector2(100, 80)));
         var pointer = new Vector2(900, 500);
-        rig.Press(pointer);
-        rig.Host.Step();
+        rig.Tap(pointer);
 
         var shots = WeaponsRig.Named("Bullet");
         Assert.Equal(2, shots.Count);
@@ -188,7 +189,7 @@ public class WeaponsLauncherTests
     [InlineData(60)]
     [InlineData(30)]
     [InlineData(144)]
-    public void HoldingFiresOnceThenRapidlyFromAboutSixTenthsOfASecond(int fps)
+    public void HoldingStillFiresRapidlyFromAboutSixTenthsOfASecond(int fps)
     {
         var rig = WeaponsRig.Create();
         rig.Gen.bulletPrefab = WeaponsRig.Bare<IgaguriController>("P");
@@ -206,13 +207,13 @@ public class WeaponsLauncherTests
         rig.Release();
         rig.Host.Step(fps, dt);
 
-        Assert.Equal(0f, shotTimes[0]);
         // The interval clock starts on the frame the press reaches 0.5 s, so "about 0.6 s" is within a frame.
-        Assert.InRange(shotTimes[1], 0.6f - dt - 1e-3f, 0.6f + dt + 1e-3f);
-        for (int i = 2; i < shotTimes.Count; i++)
+        Assert.InRange(shotTimes[0], 0.6f - dt - 1e-3f, 0.6f + dt + 1e-3f);
+        for (int i = 1; i < shotTimes.Count; i++)
             Assert.InRange(shotTimes[i] - shotTimes[i - 1], 0.1f - 1e-3f, 0.1f + dt + 1e-3f);
-        Assert.InRange(shotTimes.Count, 8, 11);
-        Assert.Equal(shotTimes.Count, WeaponsRig.Named("P").Count); // nothing after release
+        Assert.InRange(shotTimes.Count, 7, 10);
+        // A press that has rapid-fired fires no tap shot on release.
+        Assert.Equal(shotTimes.Count, WeaponsRig.Named("P").Count);
     }
 
     static int Shots() => SceneManager.ActiveScene.Objects.Count(o => o.IsAlive && o.GetComponent<LaunchedProjectile>() != null);

@@ -12,7 +12,7 @@ public static class Input
 {
     public static IInputSource Source { get; set; } = new ScriptedInput();
     static readonly InputSnapshot snap = new();
-    static bool prevLeft;
+    static bool prevLeft, prevRight;
     static Vector2 prevMouse;
     static readonly Dictionary<int, Vector2> prevFingers = new();
     static readonly List<Touch> touches = new();
@@ -25,6 +25,8 @@ public static class Input
     public static bool PrimaryHeld => snap.LeftButton;
     public static bool PrimaryUp { get; private set; }
     public static bool RightHeld => snap.RightButton;
+    public static bool RightDown { get; private set; }
+    public static bool RightUp { get; private set; }
     public static IReadOnlyList<Touch> Touches => touches;
     public static int TouchCount => touches.Count;
     public static IReadOnlyList<char> TextInput => snap.TextInput;
@@ -53,6 +55,8 @@ public static class Input
         Source.Poll(snap, dt);
         PrimaryDown = snap.LeftButton && !prevLeft;
         PrimaryUp = !snap.LeftButton && prevLeft;
+        RightDown = snap.RightButton && !prevRight;
+        RightUp = !snap.RightButton && prevRight;
         MouseDelta = snap.MousePosition - prevMouse;
         axes.Clear();
 
@@ -77,13 +81,14 @@ public static class Input
         foreach (var kv in newPrev) prevFingers[kv.Key] = kv.Value;
 
         prevLeft = snap.LeftButton;
+        prevRight = snap.RightButton;
         prevMouse = snap.MousePosition;
     }
 
     /// Forgets edge state (scene loads in tests).
     public static void Reset()
     {
-        prevLeft = false; prevFingers.Clear(); touches.Clear(); axes.Clear();
-        PrimaryDown = PrimaryUp = false; snap.KeysHeld.Clear(); snap.ClearEdges();
+        prevLeft = prevRight = false; prevFingers.Clear(); touches.Clear(); axes.Clear();
+        PrimaryDown = PrimaryUp = RightDown = RightUp = false; snap.KeysHeld.Clear(); snap.ClearEdges();
     }
 }

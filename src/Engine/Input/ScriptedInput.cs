@@ -9,6 +9,7 @@ public sealed class ScriptedInput : IInputSource
     public IInputSource Device { get; set; }
     public Vector2 MousePosition { get; set; }
     public bool LeftButton { get; set; }
+    public bool RightButton { get; set; }
     public float PendingWheel { get; set; }
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> pressedOnce = new();
@@ -32,6 +33,7 @@ public sealed class ScriptedInput : IInputSource
         {
             s.MousePosition = MousePosition;
             s.LeftButton = LeftButton;
+            s.RightButton = RightButton;
         }
         s.Wheel += PendingWheel; PendingWheel = 0;
         foreach (var k in held) s.KeysHeld.Add(k);

@@ -5,7 +5,8 @@ namespace Brakkenfall.Engine;
 /// Routes the pointer and keys to interface controls, once a frame after input sampling: the
 /// topmost visible control under the pointer takes a press; buttons click and toggles flip on a
 /// release over the same control; sliders follow a drag; lists scroll with the wheel or a drag;
-/// a press that starts on a swipe control feeds the "Horizontal" and "Vertical" axes.
+/// a press that starts on a swipe control feeds the "Horizontal" and "Vertical" axes, and so does a
+/// right-button drag that starts on one.
 public static partial class UiSystem
 {
     static readonly UiLayout layout = new();
@@ -14,6 +15,8 @@ public static partial class UiSystem
     static bool pressActive, releasedThisFrame, pressOnControl;
     static Vector2 pressStart, lastPointer;
     static SwipeControl swipe;
+    // The swipe control under a right-button press: the mouse's other way to turn the camera.
+    static SwipeControl rightSwipe;
     static ScrollList dragList;
     static bool listDragging;
     // Other fingers: whether each press began over a control.
@@ -53,6 +56,7 @@ public static partial class UiSystem
         else if (pressActive && Input.PrimaryHeld) ContinuePress(p);
         if (Input.PrimaryUp && pressActive) EndPress(p);
         if (!Input.PrimaryHeld && !Input.PrimaryUp) { pressActive = false; pressOnControl = false; }
+        ProcessRightDrag(p);
 
         int hit = layout.HitTest(p);
         var over = hit >= 0 ? layout.ControlFor(hit) : null;
@@ -83,7 +87,7 @@ public static partial class UiSystem
         pressActive = releasedThisFrame = pressOnControl = listDragging = false;
         PressedControl = HoveredControl = null;
         FocusedField = null;
-        swipe = null; dragList = null;
+        swipe = rightSwipe = null; dragList = null;
         fingers.Clear(); endedFingers.Clear();
         layout.Count = 0;
     }
@@ -133,12 +137,24 @@ public static partial class UiSystem
                 return;
             }
         }
-        if (swipe != null && swipe.Visible)
-        {
-            var d = Input.MouseDelta; // pixels this frame, +X right, +Y up
-            Input.FeedAxis("Horizontal", d.X * swipe.Sensitivity);
-            Input.FeedAxis("Vertical", d.Y * swipe.Sensitivity);
-        }
+        if (swipe != null) FeedSwipe(swipe);
+    }
+
+    static void FeedSwipe(SwipeControl sc)
+    {
+        if (!sc.IsAlive || !sc.Visible) return;
+        var d = Input.MouseDelta; // pixels this frame, +X right, +Y up
+        Input.FeedAxis("Horizontal", d.X * sc.Sensitivity);
+        Input.FeedAxis("Vertical", d.Y * sc.Sensitivity);
+    }
+
+    /// A right-button press off the controls drags the swipe control under it, unless the left
+    /// button is already dragging one (the axes would count the movement twice).
+    static void ProcessRightDrag(Vector2 p)
+    {
+        if (Input.RightDown) rightSwipe = layout.HitTest(p) < 0 ? layout.SwipeAt(p) : null;
+        else if (Input.RightHeld && rightSwipe != null && !(pressActive && swipe != null)) FeedSwipe(rightSwipe);
+        if (!Input.RightHeld) rightSwipe = null;
     }
 
     static void EndPress(Vector2 p)

@@ -7,6 +7,9 @@ namespace Brakkenfall.Game;
 public class FollowCamera : Behaviour
 {
     public const float VerticalLimit = 88f;
+    /// Height the camera keeps above the ground: low enough to look up at a building from the
+    /// ground, high enough that the plate and the debris lying on it stay out of the lens.
+    public const float GroundClearance = 2f;
 
     public float distance = 5f;
     /// Yaw around the target in degrees, kept in [0, 360).
@@ -30,21 +33,25 @@ public class FollowCamera : Behaviour
         inputManager = SceneManager.FindBehaviour<InputManager>();
         horizontalAngleMemory = horizontalAngle;
         verticalAngleMemory = verticalAngle;
-        if (HasTarget) Place();
+        if (HasTarget) Place(VerticalFloor());
         LoadSettings();
     }
 
     protected override void Update()
     {
+        // Where the camera would meet the ground below the look point; no view goes lower.
+        float floor = VerticalFloor();
         if (inputManager && inputManager.Moved())
         {
             horizontalAngle += Input.GetAxis("Horizontal") / horizontalMovingSpeed * horizontalRotationRevers;
             horizontalAngle = WrapAngle(horizontalAngle);
-            verticalAngle -= Input.GetAxis("Vertical") / verticalMovingSpeed * verticalRotationRevers;
-            verticalAngle = Math.Clamp(verticalAngle, -VerticalLimit, VerticalLimit);
+            // From the angle in view, so that a drag moves the camera at once even if the stored
+            // angle lies under the floor (set from outside, or the floor rose with the zoom).
+            float vertical = Math.Max(verticalAngle, floor) - Input.GetAxis("Vertical") / verticalMovingSpeed * verticalRotationRevers;
+            verticalAngle = Math.Clamp(vertical, floor, VerticalLimit);
         }
         if (!HasTarget) return;
-        Place();
+        Place(floor);
     }
 
     bool HasTarget => lookTarget != null && lookTarget.SceneObject.IsAlive;
@@ -57,15 +64,38 @@ public class FollowCamera : Behaviour
         return a >= 360f ? a - 360f : a;
     }
 
-    void Place()
+    void Place(float floor)
     {
         var look = lookTarget.Position + offset;
-        float h = horizontalAngle * (MathF.PI / 180f), v = verticalAngle * (MathF.PI / 180f), d = distance;
+        float h = horizontalAngle * (MathF.PI / 180f), v = Math.Max(verticalAngle, floor) * (MathF.PI / 180f), d = distance;
         var pos = look + new Vector3(-d * MathF.Cos(v) * MathF.Sin(h), d * MathF.Sin(v), -d * MathF.Cos(v) * MathF.Cos(h));
         Transform.Position = pos;
         Transform.LookAt(look, Vector3.UnitY);
         // Keep the ground plate from coming between the target and the camera.
-        if (Physics.Linecast(look, pos, out var hit, groundMask)) Transform.Position = hit.Point;
+        if (Physics.Linecast(look, pos, out var hit, groundMask)) Transform.Position = AboveGround(hit.Point, look);
+    }
+
+    /// Back along the line toward the look point until GroundClearance above the ground it met:
+    /// a camera on the plate's surface would see into the plate.
+    static Vector3 AboveGround(Vector3 hitPoint, Vector3 look)
+    {
+        var back = look - hitPoint;
+        return back.Y > GroundClearance ? hitPoint + back * (GroundClearance / back.Y) : hitPoint;
+    }
+
+    /// The lowest vertical angle at which the camera, at its full distance, stays GroundClearance
+    /// above the ground under the look point; −88 where the ground is out of reach or missing.
+    /// Below it the camera would end under the building, inside its lowest blocks.
+    internal float VerticalFloor()
+    {
+        if (!HasTarget || !(distance > 0f)) return -VerticalLimit;
+        var look = lookTarget.Position + offset;
+        // Probed from a little above, so that a look point resting on the plate still finds it.
+        var probe = new Ray(look + new Vector3(0, GroundClearance, 0), -Vector3.UnitY);
+        if (!Physics.Raycast(probe, out var ground, float.PositiveInfinity, groundMask)) return -VerticalLimit;
+        float sine = (ground.Point.Y + GroundClearance - look.Y) / distance;
+        if (sine <= -1f) return -VerticalLimit;
+        return Math.Clamp(MathF.Asin(Math.Min(sine, 1f)) * (180f / MathF.PI), -VerticalLimit, VerticalLimit);
     }
 
     public void SetDistance(float distance) => this.distance = distance;

@@ -67,6 +67,9 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
     {
         playCount = 0;
         if (mainMenuPanelObj) mainMenuPanelObj.SetActive(false);
+        // The zoom outlives a reload of the scene (the options panel does one): the slider must show
+        // it, or its first move would jump the camera from there.
+        if (cameraZoomSlider) cameraZoomSlider.SetValueWithoutNotify(cameraZoomValue);
 
         int stage = TitleController.getStageNum();
         if (StageTable.TryGet(stage, out var row))

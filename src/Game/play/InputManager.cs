@@ -4,7 +4,8 @@ using Brakkenfall.Engine;
 namespace Brakkenfall.Game;
 
 /// Tells drags from taps on the primary pointer: a press becomes a drag once the pointer has moved
-/// 5 % of the screen width from where it went down, so a tap never turns the camera.
+/// 5 % of the screen width from where it went down, so a tap never turns the camera and a drag
+/// never fires. A right-button press is always a camera drag.
 public class InputManager : Behaviour
 {
     public const float DragThreshold = 0.05f;
@@ -13,24 +14,53 @@ public class InputManager : Behaviour
     Vector2 prevPosition;
     Vector2 delta;
     bool moved;
+    int sampledFrame = -1;
 
-    protected override void Update()
+    protected override void Update() => Sample();
+
+    // The camera and the launcher ask within the same frame in either order; both must see this
+    // frame's answer, so the first to ask samples.
+    void Sample()
     {
+        if (sampledFrame == Time.FrameCount) return;
+        sampledFrame = Time.FrameCount;
         var position = Input.MousePosition;
         if (Input.PrimaryDown) slideStartPosition = position;
         if (Input.PrimaryHeld && Vector2.Distance(slideStartPosition, position) >= DragThreshold * Screen.Width) moved = true;
         // The flag outlives the release frame by one, so the end of a drag is not taken for a tap.
         if (!Input.PrimaryUp && !Input.PrimaryHeld) moved = false;
-        delta = moved ? position - prevPosition : Vector2.Zero;
+        delta = Turning ? position - prevPosition : Vector2.Zero;
         prevPosition = position;
     }
 
-    public bool Moved() => moved;
+    bool Turning => moved || Input.RightHeld;
+
+    /// True while the camera may turn: the primary press has become a drag, or the right button is held.
+    public bool Moved()
+    {
+        Sample();
+        return Turning;
+    }
 
     /// True in the frame the primary button is released, if the press never became a drag.
-    public bool Clicked() => Input.PrimaryUp && !moved;
+    public bool Clicked()
+    {
+        Sample();
+        return Input.PrimaryUp && !moved;
+    }
 
-    public Vector2 GetDeltaPosition() => delta;
+    /// True while the primary button is held and the press has not become a drag.
+    public bool HeldStill()
+    {
+        Sample();
+        return Input.PrimaryHeld && !moved;
+    }
+
+    public Vector2 GetDeltaPosition()
+    {
+        Sample();
+        return delta;
+    }
 
     public Vector2 GetCursorPosition() => Input.MousePosition;
 }

@@ -4,7 +4,8 @@ using Brakkenfall.Engine;
 namespace Brakkenfall.Game;
 
 /// The launcher: fires the selected projectile from the main camera toward the pointer on a tap
-/// and in rapid fire while held, shows the selected type and paint colour, and detonates remote bombs.
+/// (at its release) and in rapid fire while held still, shows the selected type and paint colour,
+/// and detonates remote bombs. A press that becomes a drag turns the camera and fires nothing.
 public class BulletGenerator : Behaviour
 {
     /// Current projectile type 1..8 (back to 1 whenever a launcher starts).
@@ -35,6 +36,10 @@ public class BulletGenerator : Behaviour
     public float shotInterval;
     public bool UIFlg;
     public float backPos;
+    /// The current press has fired in rapid fire, so its release fires no tap shot.
+    bool rapidFired;
+    /// Tells taps from camera drags; without one no press is a drag.
+    InputManager inputManager;
 
     public const float RapidFireDelay = 0.5f;
     public const float RapidFireInterval = 0.1f;
@@ -59,6 +64,7 @@ public class BulletGenerator : Behaviour
         shotInterval = 0f;
         audioSource = GetComponent<AudioSource>();
         backPos = 0f;
+        inputManager = SceneManager.FindBehaviour<InputManager>();
     }
 
     /// The labels in a language 1..10; any other number leaves the scene's texts.
@@ -75,8 +81,12 @@ public class BulletGenerator : Behaviour
     {
         float dt = Time.DeltaTime;
 
-        // 1. Rapid-fire clock.
-        if (rapidFireFlg)
+        // Whether the press is still a candidate shot: a drag turns the camera and never fires.
+        bool still = inputManager ? inputManager.HeldStill() : Input.PrimaryHeld;
+        bool clicked = inputManager ? inputManager.Clicked() : Input.PrimaryUp;
+
+        // 1. Rapid-fire clock, running only while the pointer is held still.
+        if (rapidFireFlg && still)
         {
             longPressTime += dt;
             if (longPressTime >= RapidFireDelay) shotInterval += dt;
@@ -105,18 +115,22 @@ public class BulletGenerator : Behaviour
         // 6. Shots start at the camera again once the pause is over.
         if (!Paused) backPos = 0f;
 
-        // 7. A press, or the rapid-fire interval, fires one projectile per touch.
-        if (Input.PrimaryDown || shotInterval >= RapidFireInterval)
+        // 7. A press starts the clocks and notes a control under any finger. Its release fires if it
+        // never became a drag nor rapid-fired; held still, it fires at each rapid-fire interval.
+        if (Input.PrimaryDown)
         {
             rapidFireFlg = true;
+            rapidFired = false;
             shotInterval = 0f;
-            var touches = Input.Touches;
-            for (int i = 0; i < touches.Count; i++)
-            {
-                // Finger 0 is the held mouse button.
-                if (UiSystem.IsPointerOverControl(touches[i].FingerId)) UIFlg = true;
-                if (!UIFlg) Fire(bulletType);
-            }
+            Volley(fire: false);
+        }
+        bool tap = Input.PrimaryUp && rapidFireFlg && clicked && !rapidFired;
+        bool rapid = still && shotInterval >= RapidFireInterval;
+        if (tap || rapid)
+        {
+            shotInterval = 0f;
+            rapidFired |= rapid;
+            Volley(fire: true);
         }
 
         // 8. Release ends the press.
@@ -126,6 +140,18 @@ public class BulletGenerator : Behaviour
             UIFlg = false;
             longPressTime = 0f;
             shotInterval = 0f;
+        }
+    }
+
+    /// One projectile per touch on the screen, unless a finger of this press is on a control.
+    void Volley(bool fire)
+    {
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            // Finger 0 is the held mouse button.
+            if (UiSystem.IsPointerOverControl(touches[i].FingerId)) UIFlg = true;
+            if (fire && !UIFlg) Fire(bulletType);
         }
     }
 

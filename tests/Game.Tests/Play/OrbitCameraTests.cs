@@ -195,7 +195,7 @@ public class OrbitCameraTests
     }
 
     [Fact]
-    public void GroundBetweenTargetAndCameraPullsTheCameraIn()
+    public void AnAngleUnderThePlateShowsTheCameraJustAboveItAtFullDistance()
     {
         var r = Make();
         var ground = StageSurroundings.Build().Ground;
@@ -205,9 +205,44 @@ public class OrbitCameraTests
         r.Camera.distance = 40;
         r.Host.Step(3);
         var pos = r.Camera.Transform.Position;
-        // The line from the target meets the plate's top (y = 0) at 20 / tan 60° behind it.
-        Assert.Equal(0f, pos.Y, 2);
-        Assert.Equal(-20f / MathF.Tan(MathF.PI / 3), pos.Z, 2);
-        Assert.True(r.Camera.Transform.Forward.Y > 0.8f, "looks up at the target");
+        // At −60° the camera would sit on the plate, under the building; it stops at the floor angle
+        // instead, the clearance above the plate top (y = 0), and looks up at the target.
+        float c = FollowCamera.GroundClearance;
+        Assert.Equal(c, pos.Y, 2);
+        Assert.Equal(40f, Vector3.Distance(pos, r.Target.Transform.Position), 2);
+        Assert.Equal(MathF.Asin((c - 20f) / 40f) * 180f / MathF.PI, r.Camera.VerticalFloor(), 2);
+        Assert.Equal(-60f, r.Camera.verticalAngle); // a set angle is kept, only not shown
+        Assert.True(r.Camera.Transform.Forward.Y > 0.3f, "looks up at the target");
+
+        // The next drag starts from the angle in view: lowering stays there, raising moves at once.
+        Drag(r, 0.2f);
+        r.Vertical = 1f;
+        r.Host.Step();
+        Assert.Equal(r.Camera.VerticalFloor(), r.Camera.verticalAngle, 3);
+        r.Vertical = -1f;
+        r.Host.Step();
+        Assert.Equal(r.Camera.VerticalFloor() + 1f, r.Camera.verticalAngle, 3);
+    }
+
+    [Fact]
+    public void GroundBetweenTargetAndCameraPullsTheCameraInToJustAboveIt()
+    {
+        var r = Make();
+        var ground = StageSurroundings.Build().Ground;
+        ground.Transform.LocalScale = new Vector3(200, 1, 200);
+        // The target lies beyond the plate's edge (x = 100), so the camera may sink below the plate's
+        // level there, and the line back toward the plate meets its top at x = 120 − 10 / tan 20°.
+        r.Target.Transform.Position = new Vector3(120, 10, 0);
+        r.Camera.horizontalAngle = 90;
+        r.Camera.verticalAngle = -20;
+        r.Camera.distance = 60;
+        r.Host.Step(3);
+        var pos = r.Camera.Transform.Position;
+        float c = FollowCamera.GroundClearance;
+        float tan20 = MathF.Tan(20f * MathF.PI / 180f);
+        Assert.Equal(c, pos.Y, 2);
+        Assert.Equal(120f - (10f - c) / tan20, pos.X, 2);
+        Assert.Equal(0f, pos.Z, 2);
+        Assert.True(r.Camera.Transform.Forward.Y > 0.3f, "looks up at the target");
     }
 }
