@@ -32,7 +32,7 @@ public class StageFileDialogTests
         folder = Path.Combine(s.Dir, "stages");
         Directory.CreateDirectory(Path.Combine(folder, "sub"));
         Directory.CreateDirectory(Path.Combine(folder, ".hidden"));
-        foreach (var f in new[] { "b.CSV", "a.csv", "notes.txt", ".secret.csv", "csv" }) File.WriteAllText(Path.Combine(folder, f), "x");
+        foreach (var f in new[] { "b.CSV", "a.csv", "notes.txt", ".secret.csv", "csv" }) File.WriteAllText(Path.Combine(folder, f), StageFileScene.Header());
         if (!SceneManager.IsRegistered("OpenStageScene")) SceneManager.Register("OpenStageScene", () => { });
     }
 
