@@ -52,7 +52,8 @@ public class NoticeLine : Behaviour
             if (shownFor < ShowSeconds) return;
             Hide();
         }
-        if (pending.Count > 0) Show(pending.Dequeue());
+        // A notice posted on the way out of a scene is for the next one.
+        if (pending.Count > 0 && !SceneManager.LoadPending) Show(pending.Dequeue());
     }
 
     void Show(Notice n)
