@@ -74,14 +74,15 @@ public class NoticeLine : Behaviour
         else if (text) text.SceneObject.SetActive(false);
     }
 
-    /// The line itself: a label on a dark strip, anchored to the bottom edge at pos.
-    public static NoticeLine Build(Widget canvas, Vector2 pos, float width, int fontSize)
+    /// The line itself: a label on a dark strip, anchored to the bottom edge at pos; the strip
+    /// hides what lies under it while the notice shows.
+    public static NoticeLine Build(Widget canvas, Vector2 pos, Vector2 size, int fontSize)
     {
         // A picture-less image rather than a panel: the notice must not swallow the clicks under it.
-        var strip = Ui.Image(canvas, "NoticeStrip", Anchor.Bottom, pos, new Vector2(width, 44), new Color(0.05f, 0.05f, 0.07f, 0.82f));
+        var strip = Ui.Image(canvas, "NoticeStrip", Anchor.Bottom, pos, size, new Color(0.05f, 0.05f, 0.07f, 0.97f));
         strip.RaycastTarget = false;
         strip.CornerRadius = 8f;
-        var label = Ui.Text(strip, "NoticeText", "", fontSize, Anchor.Center, Vector2.Zero, new Vector2(width - 16, 40));
+        var label = Ui.Text(strip, "NoticeText", "", fontSize, Anchor.Center, Vector2.Zero, size - new Vector2(16, 4));
         label.Color = new Color(1f, 0.9f, 0.55f);
         var line = canvas.SceneObject.AddComponent<NoticeLine>();
         line.text = label;

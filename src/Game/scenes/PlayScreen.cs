@@ -101,7 +101,8 @@ public static class PlayScreen
         r.Launcher = LauncherUi.Build(r.Canvas, gc.SceneObject, () => gc.pauseFlg);
 
         // Above the zoom slider, clear of the camera hint and the launcher's corner.
-        r.Notice = NoticeLine.Build(r.Canvas, new Vector2(-(LauncherArea.X - Margin) / 2, 100), Canvas.ReferenceSize.X - LauncherArea.X - 2 * Margin, 16);
+        r.Notice = NoticeLine.Build(r.Canvas, new Vector2(-(LauncherArea.X - Margin) / 2, 100),
+            new Vector2(Canvas.ReferenceSize.X - LauncherArea.X - 2 * Margin, 44), 16);
 
         // On top of everything else.
         r.Options = OptionsPanel.Build(r.Canvas);

@@ -151,6 +151,6 @@ public static partial class TitleScene
             16, Anchor.Bottom, new Vector2(0, 36), new Vector2(1000, 52));
         tc.explanationText.Color = new Color(0.92f, 0.92f, 0.95f, 0.9f);
         // Over the explanation, while it shows.
-        NoticeLine.Build(canvas, new Vector2(0, 36), 1240, 18);
+        NoticeLine.Build(canvas, new Vector2(0, 36), new Vector2(1240, 58), 18);
     }
 }
