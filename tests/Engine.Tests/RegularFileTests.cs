@@ -83,6 +83,27 @@ public class RegularFileTests
     }
 
     [Fact]
+    public void APipeAsTheLogFileDoesNotHoldUpTheGame()
+    {
+        var dir = TempDir();
+        var fifo = RegularFileProbe.Fifo(dir);
+        if (fifo == null) return;
+        File.Move(fifo, Path.Combine(dir, "log.txt"));
+        DataFolder.Path = dir;
+        DataFolder.LogToFile = true;
+        try
+        {
+            var log = Task.Run(() => DebugLog.Log("a line nobody reads"));
+            Assert.True(log.Wait(TimeSpan.FromSeconds(10)), "logging into a pipe hangs");
+        }
+        finally
+        {
+            DataFolder.LogToFile = false;
+            DataFolder.Path = Path.Combine(Path.GetTempPath(), "brakkenfall-tests");
+        }
+    }
+
+    [Fact]
     public void AnOversizedSettingsFileReadsAsEmpty()
     {
         var dir = TempDir();

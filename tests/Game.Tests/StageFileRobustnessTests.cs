@@ -31,6 +31,14 @@ public class StageFileRobustnessTests
 
     static NoticeLine Notice => SceneManager.FindBehaviour<NoticeLine>();
 
+    /// The file straight into the play scene, as --open (after its check) and Load do.
+    static void Play(FrontendFixture f, string path, int frames = 2)
+    {
+        TitleController.loadDataPath = path;
+        SceneManager.LoadSceneNow(PlayScene.OpenStageScene);
+        f.Host.Step(frames);
+    }
+
     static string Text(string table, string key, int language) => TextTable.Load(table).Get(key, language);
 
     [Theory]
@@ -133,9 +141,7 @@ public class StageFileRobustnessTests
         Assert.False(FileBrowserCaller.PlayableStageFile(path));
         NoticeLine.Reset();
 
-        TitleController.loadDataPath = path;
-        SceneManager.LoadSceneNow(PlayScene.OpenStageScene);
-        f.Host.Step(3);
+        Play(f, path, 3);
         Assert.Equal(GameController.TitleScene, SceneManager.ActiveSceneName);
         Assert.Equal("Not a stage file", Notice.Shown);
         Assert.Equal(before, File.ReadAllText(HandleData.AutoSavePath));
@@ -149,9 +155,7 @@ public class StageFileRobustnessTests
         File.WriteAllText(path, StageFileScene.Header() + "tower,1,1,1\n" + TwoBlocks + "%%%\n\nblock\u0000\nrow without commas\n");
         Assert.True(FileBrowserCaller.PlayableStageFile(path));
 
-        TitleController.loadDataPath = path;
-        SceneManager.LoadSceneNow(PlayScene.OpenStageScene);
-        f.Host.Step(2);
+        Play(f, path);
         Assert.Equal(PlayScene.OpenStageScene, SceneManager.ActiveSceneName);
         Assert.Equal(2, SceneManager.FindAllWithTag(Tags.Block).Length);
         Assert.Equal(Text("play", NoticeLine.RowsSkippedKey, 1).Replace("{0}", "4"), Notice.Shown);
@@ -171,9 +175,7 @@ public class StageFileRobustnessTests
         File.WriteAllText(Path.Combine(dir, "file"), "");
         DataFolder.Path = Path.Combine(dir, "file", "data");
 
-        TitleController.loadDataPath = path;
-        SceneManager.LoadSceneNow(PlayScene.OpenStageScene);
-        f.Host.Step(2);
+        Play(f, path);
         Assert.False(File.Exists(HandleData.AutoSavePath));
         var gc = SceneManager.FindBehaviour<GameController>();
         foreach (var b in SceneManager.FindAllWithTag(Tags.Block)) b.Remove();
