@@ -218,6 +218,12 @@ public class StageFileDialogTests
         Assert.Equal(new[] { "WireFrameOff", "LoadObjToClickObj" }, editor.calls);
         Assert.Equal(1, s.Load.Transform.ChildCount);
 
+        editor.calls.Clear();
+        var notes = Path.Combine(folder, "notes.csv");
+        File.WriteAllText(notes, "shopping list\nmilk\n");
+        caller.LoadFileUsingPath(notes);     // not a stage file: the stage being edited stays
+        Assert.Empty(editor.calls);
+
         caller.LoadFileUsingPath("");
         caller.SaveFileUsingPath("");
         Assert.Equal(new[] { "Invalid path given", "Invalid path or empty file given" }, DebugLog.Recent.TakeLast(2));
