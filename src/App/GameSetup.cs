@@ -33,10 +33,19 @@ public static class GameSetup
         Fonts.Preload(TextTable.AllTablesTexts());
     }
 
+    /// Clears what killed saves left behind and finds out early whether anything can be saved.
+    public static void PrepareDataFolder()
+    {
+        AtomicFile.RemoveStaleTemps(DataFolder.Path);
+        DataFolder.ProbeWritable();
+    }
+
     public static void ApplyLaunchOptions(Options o)
     {
         if (o.Stage.HasValue) TitleController.stageNum = o.Stage.Value;
         if (o.Lang.HasValue) { TitleController.languageNum = o.Lang.Value; Launch.LanguageOverride = o.Lang.Value; }
         if (o.Open != null) TitleController.loadDataPath = Path.GetFullPath(o.Open);
+        // The mixer starts at the stored level even when the run skips the title screen.
+        AudioSystem.SetFloat(VolumeSettings.MixerParameter, OptionRules.SfxVolume(Settings.Default));
     }
 }

@@ -7,6 +7,9 @@ namespace Brakkenfall.App;
 
 public static class Program
 {
+    /// A script line that does not parse or fails when it runs.
+    const int ScriptFailed = 3;
+
     static double MsSinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     public static int Main(string[] args)
@@ -25,6 +28,7 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         DebugLog.Verbose = opts.Verbose;
         DataFolder.LogToFile = true;
+        GameSetup.PrepareDataFolder();
 
         try
         {
@@ -47,7 +51,8 @@ public static class Program
 
     internal static string StartScene(Options opts)
     {
-        if (opts.Open != null) return "OpenStageScene";
+        // A file that is not a stage file leaves the player on the title screen, told so.
+        if (opts.Open != null) return FileBrowserCaller.PlayableStageFile(TitleController.loadDataPath) ? "OpenStageScene" : "TitleScene";
         if (opts.Scene != null) return opts.Scene;
         return SceneManager.IsRegistered("TitleScene") ? "TitleScene" : GameSetup.EngineTestScene;
     }
@@ -66,7 +71,7 @@ public static class Program
         var input = new ScriptedInput();
         var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), input);
         var script = LoadScript(opts, input);
-        if (script == null && opts.Script != null) return 2;
+        if (script == null && opts.Script != null) return ScriptFailed;
         Warmup.Run(host);
         SceneManager.LoadSceneNow(scene);
         int frames = opts.Frames ?? Math.Max(script?.LastFrame + 30 ?? 0, 60);
@@ -78,7 +83,7 @@ public static class Program
             host.Frame(1f / 60f);
             script?.AfterFrame(f);
         }
-        return script != null && script.Problems.Count > 0 ? 3 : 0;
+        return script != null && script.Problems.Count > 0 ? ScriptFailed : 0;
     }
 
     static int RunWindowed(Options opts)
@@ -87,7 +92,7 @@ public static class Program
         if (!CheckScene(scene)) return 2;
         var input = new ScriptedInput();
         var script = LoadScript(opts, input);
-        if (script == null && opts.Script != null) return 2;
+        if (script == null && opts.Script != null) return ScriptFailed;
         using var window = WindowHost.Open(input);
         if (window == null) { Console.Error.WriteLine("brakkenfall: could not open a window (try --headless, or xvfb-run -a)"); return 1; }
         var host = window.Host;
@@ -111,7 +116,7 @@ public static class Program
             Console.Error.WriteLine("brakkenfall: screenshot not saved: " + opts.Screenshot);
             return 1;
         }
-        return script != null && script.Problems.Count > 0 ? 3 : 0;
+        return script != null && script.Problems.Count > 0 ? ScriptFailed : 0;
     }
 
     static ScriptRunner LoadScript(Options opts, ScriptedInput input)

@@ -19,11 +19,15 @@ public sealed class ScriptRunner
 
     public ScriptRunner(ScriptedInput input) { this.input = input; }
 
+    const long MaxScriptBytes = 16L << 20;
+
     public static ScriptRunner FromFile(string path, ScriptedInput input)
     {
         var r = new ScriptRunner(input);
         int n = 0;
-        foreach (var raw in File.ReadAllLines(path))
+        var bytes = RegularFile.ReadAllBytes(path, MaxScriptBytes, out var problem);
+        if (bytes == null) { r.Problems.Add($"script {path} not read: {problem}"); return r; }
+        foreach (var raw in System.Text.Encoding.UTF8.GetString(bytes).Split('\n'))
         {
             n++;
             var line = raw.Trim();
@@ -86,7 +90,7 @@ public sealed class ScriptRunner
                 break;
             case "key":
                 if (args.Length < 1) throw new FormatException("key needs a name");
-                if (!Enum.TryParse<Key>(args[0], true, out var key)) throw new FormatException($"unknown key '{args[0]}'");
+                if (!KeyNames.TryParse(args[0], out var key)) throw new FormatException($"unknown key '{args[0]}'");
                 At(before, frame, () => input.PressKey(key));
                 break;
             case "button":

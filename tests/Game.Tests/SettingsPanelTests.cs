@@ -40,7 +40,7 @@ public class SettingsPanelTests
         Assert.False(r.horizontalRotationReversToggle.IsOn);
         Assert.False(r.verticalRotationReversToggle.IsOn);
         Assert.False(r.CollapseSoundToggle.IsOn);
-        Assert.Equal(-40f, r.seSlider.Value);
+        Assert.Equal(OptionRules.SfxVolumeFirstRun, r.seSlider.Value);
         Assert.False(r.particleToggle.IsOn);
         Assert.False(r.shadowTypeToggle.IsOn);
         Assert.Equal(ShadowMode.None, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
@@ -156,17 +156,50 @@ public class SettingsPanelTests
         Assert.Equal(toggle, r.shadowTypeToggle.IsOn);
     }
 
-    [Theory]
-    [InlineData(1, false)]
-    [InlineData(-1, true)]
-    [InlineData(0, true)]
-    [InlineData(5, true)]
-    public void InversionShowsOnForAnythingButOne(int stored, bool on)
+    [Fact]
+    public void WithNothingStoredBothVolumeSlidersShowTheSameFirstRunValue()
     {
         using var f = new FrontendFixture();
-        f.Store.SetInt("HorizontalRotationReversFlg", stored);
+        f.LoadTitle();
+        float title = SceneManager.FindBehaviour<VolumeSettings>().seSlider.Value;
         var r = LoadPanelScene(f, "GameScene");
-        Assert.Equal(on, r.horizontalRotationReversToggle.IsOn);
+        Assert.Equal(-20f, title);
+        Assert.Equal(title, r.seSlider.Value);
+        Assert.True(AudioSystem.GetFloat("SfxVolume", out var db));
+        Assert.Equal(title, db);
+    }
+
+    // Values a hand-edited file may hold: the toggle shows what the game does with them, and apply
+    // stores that state in the game's own form.
+    [Theory]
+    [InlineData("HorizontalRotationReversFlg", 1, false, 1)]
+    [InlineData("HorizontalRotationReversFlg", -1, true, -1)]
+    [InlineData("HorizontalRotationReversFlg", 5, false, 1)]
+    [InlineData("HorizontalRotationReversFlg", 0, false, 1)]
+    [InlineData("HorizontalRotationReversFlg", -7, true, -1)]
+    [InlineData("ParticleFlg", 1, true, 1)]
+    [InlineData("ParticleFlg", 2, false, 0)]
+    [InlineData("ParticleFlg", -1, false, 0)]
+    [InlineData("CollapseSoundFlg", 2, false, 0)]
+    [InlineData("ShadowType", 2, true, 1)]
+    public void TogglesShowTheStateInForceAndApplyStoresIt(string key, int stored, bool on, int applied)
+    {
+        using var f = new FrontendFixture();
+        f.Store.SetInt(key, stored);
+        var r = LoadPanelScene(f, "GameScene");
+        var toggle = key switch
+        {
+            "HorizontalRotationReversFlg" => r.horizontalRotationReversToggle,
+            "ParticleFlg" => r.particleToggle,
+            "CollapseSoundFlg" => r.CollapseSoundToggle,
+            _ => r.shadowTypeToggle,
+        };
+        Assert.Equal(on, toggle.IsOn);
+        if (key == "HorizontalRotationReversFlg")
+            Assert.Equal(on ? -1 : 1, HorizontalSign(SceneManager.Find("Main Camera").GetComponent<FollowCamera>()));
+        if (key == "ParticleFlg") Assert.Equal(on, OptionRules.Particles(f.Store));
+        r.Config.EnterConfig();
+        Assert.Equal(applied, f.Reopened().GetInt(key));
     }
 
     [Theory]
@@ -210,7 +243,7 @@ public class SettingsPanelTests
         config.seSlider.Value = -10f;
         var before = SceneManager.ActiveScene;
         settings.Click();
-        Assert.Equal(-40f, config.seSlider.Value);
+        Assert.Equal(OptionRules.SfxVolumeFirstRun, config.seSlider.Value);
         f.Host.Step(2);
         Assert.NotSame(before, SceneManager.ActiveScene);
         Assert.False(SceneManager.FindBehaviour<ConfigSettings>().configPanel.ActiveSelf);

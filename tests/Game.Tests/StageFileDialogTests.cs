@@ -32,7 +32,7 @@ public class StageFileDialogTests
         folder = Path.Combine(s.Dir, "stages");
         Directory.CreateDirectory(Path.Combine(folder, "sub"));
         Directory.CreateDirectory(Path.Combine(folder, ".hidden"));
-        foreach (var f in new[] { "b.CSV", "a.csv", "notes.txt", ".secret.csv", "csv" }) File.WriteAllText(Path.Combine(folder, f), "x");
+        foreach (var f in new[] { "b.CSV", "a.csv", "notes.txt", ".secret.csv", "csv" }) File.WriteAllText(Path.Combine(folder, f), StageFileScene.Header());
         if (!SceneManager.IsRegistered("OpenStageScene")) SceneManager.Register("OpenStageScene", () => { });
     }
 
@@ -217,6 +217,12 @@ public class StageFileDialogTests
         caller.LoadFileUsingPath(saved);     // in load-into-group mode it adds the file as the loaded group
         Assert.Equal(new[] { "WireFrameOff", "LoadObjToClickObj" }, editor.calls);
         Assert.Equal(1, s.Load.Transform.ChildCount);
+
+        editor.calls.Clear();
+        var notes = Path.Combine(folder, "notes.csv");
+        File.WriteAllText(notes, "shopping list\nmilk\n");
+        caller.LoadFileUsingPath(notes);     // not a stage file: the stage being edited stays
+        Assert.Empty(editor.calls);
 
         caller.LoadFileUsingPath("");
         caller.SaveFileUsingPath("");

@@ -141,7 +141,7 @@ public class StageFileReadTests
         Assert.Empty(s.Pins);
         Assert.Equal(25f, s.Camera.distance);
         Assert.False(File.Exists(HandleData.AutoSavePath));
-        Assert.Contains(DebugLog.Recent, l => l.StartsWith("stage file not found: ") && l.EndsWith("missing.csv"));
+        Assert.Contains(DebugLog.Recent, l => l.StartsWith("stage file not read: ") && l.EndsWith("missing.csv: not found"));
     }
 
     [Fact]

@@ -190,9 +190,12 @@ public class TitleScreenTests
         Assert.NotNull(tc.SceneObject.Find("FileBrowser"));
         Assert.Null(banner.View);
 
-        tc.GetComponent<FileBrowserCaller>().LoadFileUsingPath("/tmp/some stage.csv");
+        var file = Path.Combine(Path.GetTempPath(), "bk-some stage-" + Guid.NewGuid().ToString("N") + ".csv");
+        File.WriteAllText(file, StageFileScene.Header());
+        tc.GetComponent<FileBrowserCaller>().LoadFileUsingPath(file);
         f.Host.Step();
-        Assert.Equal("/tmp/some stage.csv", TitleController.GetLoadDataPath());
+        File.Delete(file);
+        Assert.Equal(file, TitleController.GetLoadDataPath());
         Assert.Equal("OpenStageScene", SceneManager.ActiveSceneName);
     }
 }

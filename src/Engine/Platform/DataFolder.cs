@@ -7,6 +7,38 @@ public static class DataFolder
     /// Off in tests unless asked for, so test runs do not fill a log.
     public static bool LogToFile { get; set; }
 
+    /// Set once a write into the data folder has failed (read-only or full): settings and the
+    /// autosave are then not kept, and the game says so once.
+    public static bool WritesFailing { get; private set; }
+
+    public static void ReportWriteFailure() => WritesFailing = true;
+
+    /// Tries a small write in the folder now, so that a read-only or full folder is known before
+    /// the first real save. Returns whether it worked.
+    public static bool ProbeWritable()
+    {
+        // Named like a save's temporary file, so a probe cut short is cleared at the next start.
+        var probe = System.IO.Path.Combine(Path, $".write-probe.{Environment.ProcessId:x8}.tmp");
+        try
+        {
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                fs.Write(new byte[4096]);
+                fs.Flush(true);
+            }
+            return true;
+        }
+        catch (Exception ex)
+        {
+            ReportWriteFailure();
+            DebugLog.Log("the data folder cannot be written: " + Path + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    /// For tests: forget an earlier failure.
+    public static void ResetWriteFailure() => WritesFailing = false;
+
     public static string Path
     {
         get

@@ -12,6 +12,8 @@ internal static class LogFile
         try
         {
             var path = Path.Combine(DataFolder.Path, "log.txt");
+            // Opening a named pipe to write blocks until someone reads it: the log is for files only.
+            if (Directory.Exists(path) || RegularFile.KindOf(path) != null) { failed = true; return; }
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaxBytes)
             {

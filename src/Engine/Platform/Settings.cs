@@ -14,6 +14,9 @@ public sealed class Settings
     readonly Dictionary<string, float> floats = new();
     bool dirty;
 
+    /// The store holds a dozen keys: anything much bigger is not a settings file.
+    public const long MaxFileBytes = 64 * 1024;
+
     public Settings(string path)
     {
         this.path = path;
@@ -27,10 +30,12 @@ public sealed class Settings
     {
         try
         {
-            if (path == null || !File.Exists(path)) return;
-            foreach (var raw in File.ReadAllLines(path, Encoding.UTF8))
+            if (path == null || !(File.Exists(path) || Directory.Exists(path))) return;
+            var bytes = RegularFile.ReadAllBytes(path, MaxFileBytes, out var problem);
+            if (bytes == null) { DebugLog.Log("settings not read, starting empty: " + path + ": " + problem); return; }
+            foreach (var raw in Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').Split('\n'))
             {
-                var parts = raw.Split('\t');
+                var parts = raw.TrimEnd('\r').Split('\t');
                 if (parts.Length != 3 || parts[1].Length == 0) continue;
                 if (parts[0] == "i" && int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
                     ints[parts[1]] = i;
@@ -67,6 +72,10 @@ public sealed class Settings
             AtomicFile.WriteAllText(path, sb.ToString());
             dirty = false;
         }
-        catch (Exception ex) { DebugLog.Log("settings not saved: " + ex.Message); }
+        catch (Exception ex)
+        {
+            DataFolder.ReportWriteFailure();
+            DebugLog.Log("settings not saved: " + ex.Message);
+        }
     }
 }

@@ -7,7 +7,7 @@ public static class SoundRules
 {
     public const float MutedAtOrBelow = -75f;
 
-    /// The stored "SfxVolume" (0 when absent) is above −75.
+    /// The "SfxVolume" in force is above −75.
     public static bool EffectsAudible(Settings settings = null) =>
-        (settings ?? Settings.Default).GetFloat("SfxVolume", 0f) > MutedAtOrBelow;
+        OptionRules.SfxVolume(settings ?? Settings.Default) > MutedAtOrBelow;
 }

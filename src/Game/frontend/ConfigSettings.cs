@@ -40,14 +40,15 @@ public class ConfigSettings : Behaviour
     void LoadControls()
     {
         var s = Settings.Default;
-        if (horizontalSlider) horizontalSlider.SetValueWithoutNotify(s.GetFloat("HorizontalMovingSpeed", 1f));
-        if (horizontalRotationReversToggle) horizontalRotationReversToggle.SetIsOnWithoutNotify(s.GetInt("HorizontalRotationReversFlg", 1) != 1);
-        if (verticalSlider) verticalSlider.SetValueWithoutNotify(s.GetFloat("VerticalMovingSpeed", 1f));
-        if (verticalRotationReversToggle) verticalRotationReversToggle.SetIsOnWithoutNotify(s.GetInt("VerticalRotationReversFlg", 1) != 1);
-        if (CollapseSoundToggle) CollapseSoundToggle.SetIsOnWithoutNotify(s.GetInt("CollapseSoundFlg", 0) == 1);
-        if (seSlider) seSlider.SetValueWithoutNotify(s.GetFloat("SfxVolume", -40f));
-        if (particleToggle) particleToggle.SetIsOnWithoutNotify(s.GetInt("ParticleFlg", 0) != 0);
-        if (shadowTypeToggle) shadowTypeToggle.SetIsOnWithoutNotify(s.GetInt("ShadowType", 0) != 0);
+        // What is in force, by the same rules the camera, the sounds and the effects follow.
+        if (horizontalSlider) horizontalSlider.SetValueWithoutNotify(OptionRules.HorizontalSpeed(s));
+        if (horizontalRotationReversToggle) horizontalRotationReversToggle.SetIsOnWithoutNotify(OptionRules.HorizontalInverted(s));
+        if (verticalSlider) verticalSlider.SetValueWithoutNotify(OptionRules.VerticalSpeed(s));
+        if (verticalRotationReversToggle) verticalRotationReversToggle.SetIsOnWithoutNotify(OptionRules.VerticalInverted(s));
+        if (CollapseSoundToggle) CollapseSoundToggle.SetIsOnWithoutNotify(OptionRules.CollapseSound(s));
+        if (seSlider) seSlider.SetValueWithoutNotify(OptionRules.SfxVolume(s));
+        if (particleToggle) particleToggle.SetIsOnWithoutNotify(OptionRules.Particles(s));
+        if (shadowTypeToggle) shadowTypeToggle.SetIsOnWithoutNotify(OptionRules.Shadows(s));
     }
 
     /// Apply.
@@ -55,14 +56,14 @@ public class ConfigSettings : Behaviour
     {
         var s = Settings.Default;
         // A slider holds its own range, so a speed never reaches 0 here.
-        if (horizontalSlider) s.SetFloat("HorizontalMovingSpeed", horizontalSlider.Value);
-        if (horizontalRotationReversToggle) s.SetInt("HorizontalRotationReversFlg", horizontalRotationReversToggle.IsOn ? -1 : 1);
-        if (verticalSlider) s.SetFloat("VerticalMovingSpeed", verticalSlider.Value);
-        if (verticalRotationReversToggle) s.SetInt("VerticalRotationReversFlg", verticalRotationReversToggle.IsOn ? -1 : 1);
-        if (CollapseSoundToggle) s.SetInt("CollapseSoundFlg", CollapseSoundToggle.IsOn ? 1 : 0);
-        if (seSlider) s.SetFloat("SfxVolume", seSlider.Value);
-        if (particleToggle) s.SetInt("ParticleFlg", particleToggle.IsOn ? 1 : 0);
-        if (shadowTypeToggle) s.SetInt("ShadowType", shadowTypeToggle.IsOn ? 1 : 0);
+        if (horizontalSlider) s.SetFloat(OptionRules.HorizontalSpeedKey, horizontalSlider.Value);
+        if (horizontalRotationReversToggle) s.SetInt(OptionRules.HorizontalInvertKey, OptionRules.InversionValue(horizontalRotationReversToggle.IsOn));
+        if (verticalSlider) s.SetFloat(OptionRules.VerticalSpeedKey, verticalSlider.Value);
+        if (verticalRotationReversToggle) s.SetInt(OptionRules.VerticalInvertKey, OptionRules.InversionValue(verticalRotationReversToggle.IsOn));
+        if (CollapseSoundToggle) s.SetInt(OptionRules.CollapseSoundKey, CollapseSoundToggle.IsOn ? 1 : 0);
+        if (seSlider) s.SetFloat(OptionRules.SfxVolumeKey, seSlider.Value);
+        if (particleToggle) s.SetInt(OptionRules.ParticleKey, particleToggle.IsOn ? 1 : 0);
+        if (shadowTypeToggle) s.SetInt(OptionRules.ShadowKey, shadowTypeToggle.IsOn ? 1 : 0);
         s.Save();
         if (seSlider) AudioSystem.SetFloat(mixer, seSlider.Value);
         LoadCurrentScene();

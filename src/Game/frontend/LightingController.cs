@@ -14,7 +14,7 @@ public class LightingController : Behaviour
     {
         var light = lightObj ? lightObj.GetComponent<Light>() : MainLight();
         if (light == null) return;
-        light.Shadows = Settings.Default.GetInt("ShadowType", 0) != 0 ? ShadowMode.Hard : ShadowMode.None;
+        light.Shadows = OptionRules.Shadows(Settings.Default) ? ShadowMode.Hard : ShadowMode.None;
     }
 
     static Light MainLight()

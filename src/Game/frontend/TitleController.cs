@@ -55,7 +55,7 @@ public partial class TitleController : Behaviour
         ShowSceneName();
 
         if (LowModelToggle) LowModelToggle.SetIsOnWithoutNotify(store.GetInt("LowModelFlg", 0) == 1);
-        if (CollapseSoundToggle) CollapseSoundToggle.SetIsOnWithoutNotify(store.GetInt("CollapseSoundFlg", 0) == 1);
+        if (CollapseSoundToggle) CollapseSoundToggle.SetIsOnWithoutNotify(OptionRules.CollapseSound(store));
 
         // A language forced for this run (command line) is neither read from nor written to the store.
         languageNum = Launch.LanguageOverride ?? store.GetInt("languageNum", DefaultLanguage(SystemLanguage.Name));
@@ -161,7 +161,7 @@ public partial class TitleController : Behaviour
         TitleCollapse();
         foreach (var p in explosionPoint)
             if (p && explosionPrefab != null) Instantiate(explosionPrefab, p.Transform.Position, p.Transform.Rotation);
-        if (Settings.Default.GetInt("ParticleFlg", 0) == 1)
+        if (OptionRules.Particles(Settings.Default))
             foreach (var p in explosionPoint)
                 if (p && explosionParticlePrefab != null) Instantiate(explosionParticlePrefab, p.Transform.Position, p.Transform.Rotation);
         if (SoundRules.EffectsAudible() && audioSource)

@@ -12,7 +12,7 @@ public class VolumeSettings : Behaviour
     {
         if (seSlider == null) return;
         // Without notifying: starting the screen must not write the store.
-        seSlider.SetValueWithoutNotify(Settings.Default.GetFloat("SfxVolume", -20f));
+        seSlider.SetValueWithoutNotify(OptionRules.SfxVolume(Settings.Default));
         AudioSystem.SetFloat(MixerParameter, seSlider.Value);
     }
 
@@ -21,7 +21,7 @@ public class VolumeSettings : Behaviour
         if (seSlider == null) return;
         float v = seSlider.Value;
         DebugLog.Log("音量" + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Settings.Default.SetFloat("SfxVolume", v);
+        Settings.Default.SetFloat(OptionRules.SfxVolumeKey, v);
         Settings.Default.Save();
         AudioSystem.SetFloat(MixerParameter, v);
     }

@@ -52,7 +52,7 @@ public class BlockController : Behaviour
     {
         if (Delay < QuietFrames || audioSource == null || !audioSource.IsAlive) return;
         var settings = Settings.Default;
-        if (SoundRules.EffectsAudible(settings) && settings.GetInt("CollapseSoundFlg", 0) == 1)
+        if (SoundRules.EffectsAudible(settings) && OptionRules.CollapseSound(settings))
             audioSource.PlayOneShot(audioSource.Clip);
     }
 }

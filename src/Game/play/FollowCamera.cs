@@ -116,16 +116,9 @@ public class FollowCamera : Behaviour
     public void LoadSettings()
     {
         var s = Settings.Default;
-        horizontalMovingSpeed = Divisor(s.GetFloat("HorizontalMovingSpeed", 1f));
-        horizontalRotationRevers = Sign(s.GetInt("HorizontalRotationReversFlg", 1));
-        verticalMovingSpeed = Divisor(s.GetFloat("VerticalMovingSpeed", 1f));
-        verticalRotationRevers = Sign(s.GetInt("VerticalRotationReversFlg", 1));
+        horizontalMovingSpeed = OptionRules.HorizontalSpeed(s);
+        horizontalRotationRevers = OptionRules.InversionValue(OptionRules.HorizontalInverted(s));
+        verticalMovingSpeed = OptionRules.VerticalSpeed(s);
+        verticalRotationRevers = OptionRules.InversionValue(OptionRules.VerticalInverted(s));
     }
-
-    // The speeds divide the drag: a stored 0, negative or absurdly small value would send the
-    // angles to infinity, so such values read as the default.
-    static float Divisor(float v) => float.IsFinite(v) && v >= 0.01f ? v : 1f;
-
-    // Stored as 1 (normal) or −1 (inverted); anything else must still turn the camera.
-    static int Sign(int v) => v < 0 ? -1 : 1;
 }

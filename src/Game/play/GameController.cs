@@ -103,7 +103,20 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
             var path = TitleController.GetLoadDataPath();
             if (data != null)
             {
-                if (!string.IsNullOrEmpty(path)) data.DataReader(path);
+                if (!string.IsNullOrEmpty(path))
+                {
+                    data.DataReader(path);
+                    // The title screen checks the file before coming here; one that changed since
+                    // goes back there with the same word, rather than playing an empty stage.
+                    if (!data.LastRead.IsStageFile)
+                    {
+                        NoticeLine.Post(TitleController.TextTableName, NoticeLine.NotStageFileKey);
+                        SceneManager.LoadScene(TitleScene);
+                        return;
+                    }
+                    if (data.LastRead.SkippedRows > 0)
+                        NoticeLine.Post(TextTableName, NoticeLine.RowsSkippedKey, data.LastRead.SkippedRows.ToString(CultureInfo.InvariantCulture));
+                }
                 data.DataWriter();
             }
             KinematicOff();

@@ -11,7 +11,7 @@ public class WaterParticleZone : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other == null || bigSplashPrefab == null) return;
-        if (Settings.Default.GetInt("ParticleFlg", 0) != 1) return;
+        if (!OptionRules.Particles(Settings.Default)) return;
         bigSplashPrefab.Instantiate(other.Transform.Position, Quaternion.Identity);
     }
 }

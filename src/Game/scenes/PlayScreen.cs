@@ -24,6 +24,7 @@ public static class PlayScreen
         public Button MainMenu, Rebuild, Pause, MassSub, MassAdd, Settings;
         public Slider Zoom;
         public OptionsPanel.Refs Options;
+        public NoticeLine Notice;
         /// The launcher "Generator"; its controls fill the bottom-right corner.
         public SceneObject Launcher;
     }
@@ -98,6 +99,10 @@ public static class PlayScreen
             FromBottomRight(0, LauncherArea.Y + 4, LauncherArea.X, 28), new Vector2(LauncherArea.X, 28));
 
         r.Launcher = LauncherUi.Build(r.Canvas, gc.SceneObject, () => gc.pauseFlg);
+
+        // Above the zoom slider, clear of the camera hint and the launcher's corner.
+        r.Notice = NoticeLine.Build(r.Canvas, new Vector2(-(LauncherArea.X - Margin) / 2, 100),
+            new Vector2(Canvas.ReferenceSize.X - LauncherArea.X - 2 * Margin, 44), 16);
 
         // On top of everything else.
         r.Options = OptionsPanel.Build(r.Canvas);

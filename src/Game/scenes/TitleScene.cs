@@ -150,5 +150,7 @@ public static partial class TitleScene
             "If you uncheck the collapse sound and further set the volume\n of the sound effect to the minimum, the load will decrease.",
             16, Anchor.Bottom, new Vector2(0, 36), new Vector2(1000, 52));
         tc.explanationText.Color = new Color(0.92f, 0.92f, 0.95f, 0.9f);
+        // Over the explanation, while it shows.
+        NoticeLine.Build(canvas, new Vector2(0, 36), new Vector2(1240, 58), 18);
     }
 }

@@ -70,12 +70,17 @@ public class FileBrowserCaller : Behaviour
         switch (SceneManager.ActiveSceneName)
         {
             case HandleData.BuildSceneName:
+                // Checked first: a file that is not a stage file must not clear the stage being edited.
+                var report = HandleData.Check(path);
+                if (!report.IsStageFile) { DebugLog.Log("not opened: " + path + ": " + report.Problem); return; }
                 if (!HandleData.loadObjFlg) GetComponent<BuildController>()?.NewStage();
                 var data = GetComponent<HandleData>();
                 if (data != null) data.DataReader(path);
                 else DebugLog.Log("FileBrowserCaller: no HandleData on " + SceneObject.Name);
                 break;
             case "TitleScene":
+                // A file that is not a stage file is said so here, and the title screen stays.
+                if (!PlayableStageFile(path)) return;
                 Banner?.BannerViewDestroy();
                 TitleController.loadDataPath = path;
                 SceneManager.LoadScene("OpenStageScene");
@@ -84,4 +89,14 @@ public class FileBrowserCaller : Behaviour
     }
 
     public void CallAdMobBanner() => Banner?.RequestBanner();
+
+    /// Whether a file may be played; if not, the log and the title screen's notice line say so.
+    public static bool PlayableStageFile(string path)
+    {
+        var report = HandleData.Check(path);
+        if (report.IsStageFile) return true;
+        DebugLog.Log("not played: " + path + ": " + report.Problem);
+        NoticeLine.Post(TitleController.TextTableName, NoticeLine.NotStageFileKey);
+        return false;
+    }
 }

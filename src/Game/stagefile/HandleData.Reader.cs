@@ -22,47 +22,57 @@ public partial class HandleData
     int fieldCount;
     int created;
 
-    /// Reads the autosave file.
-    public void DataReader() => DataReader(AutoSavePath);
+    /// What the last read of a file found.
+    public StageFileReport LastRead { get; private set; }
+
+    /// Reads the autosave file, or the stage kept in memory when the autosave could not be written.
+    public void DataReader()
+    {
+        var kept = KeptAutoSave;
+        if (kept == null) { DataReader(AutoSavePath); return; }
+        if (loadObjFlg) PrepareLoadIntoGroup();
+        Read(kept, "the stage kept in memory");
+    }
 
     /// Reads the stage file at path into the current scene, adding to whatever is there.
-    /// A file that cannot be read is logged and creates nothing.
+    /// A file that cannot be read, or is not a stage file, is logged and creates nothing.
     public void DataReader(string path)
     {
+        string text = null;
         try
         {
             if (loadObjFlg) PrepareLoadIntoGroup();
-            var text = ReadFileText(path);
-            if (text == null) return;
+            LastRead = Check(path, out text);
+            if (text == null)
+            {
+                DebugLog.Log("stage file not read: " + (path ?? "") + ": " + LastRead.Problem);
+                return;
+            }
+        }
+        catch (Exception ex)
+        {
+            DebugLog.Exception(ex, "reading stage file " + path);
+            loadObjFlg = false;
+            return;
+        }
+        if (LastRead.SkippedRows > 0) DebugLog.Log($"stage file {path}: {LastRead.SkippedRows} rows make no pin or block and were skipped");
+        Read(text, path);
+    }
+
+    void Read(string text, string what)
+    {
+        try
+        {
             ReadStageText(text);
             if (loadObjFlg) GetComponent<BuildController>()?.LoadObjToClickObj();
         }
         catch (Exception ex)
         {
-            DebugLog.Exception(ex, "reading stage file " + path);
+            DebugLog.Exception(ex, "reading stage file " + what);
         }
         finally
         {
             loadObjFlg = false;
-        }
-    }
-
-    static string ReadFileText(string path)
-    {
-        try
-        {
-            if (string.IsNullOrEmpty(path)) { DebugLog.Log("stage file not read: no path"); return null; }
-            var info = new FileInfo(path);
-            if (!info.Exists) { DebugLog.Log("stage file not found: " + path); return null; }
-            if (info.Length > MaxFileBytes) { DebugLog.Log("stage file too large, not read: " + path); return null; }
-            var bytes = File.ReadAllBytes(path);
-            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            return Utf8Reader.GetString(bytes, skip, bytes.Length - skip);
-        }
-        catch (Exception ex)
-        {
-            DebugLog.Log("stage file not read: " + path + ": " + ex.Message);
-            return null;
         }
     }
 
@@ -71,17 +81,13 @@ public partial class HandleData
     {
         lineText = text;
         created = 0;
-        int line = 1, pos = 0, len = text.Length;
-        while (pos < len)
+        int line = 1, pos = 0;
+        while (NextLine(text, ref pos, out int start, out int end))
         {
-            int end = pos;
-            while (end < len && text[end] != '\n' && text[end] != '\r') end++;
-            SplitFields(pos, end);
+            SplitFields(start, end);
             try { ApplyLine(line); }
             catch (Exception ex) { DebugLog.Log($"stage file line {line} skipped: {ex.Message}"); }
             line++;
-            if (end + 1 < len && text[end] == '\r' && text[end + 1] == '\n') end++;
-            pos = end + 1;
         }
         lineText = null;
     }

@@ -13,8 +13,22 @@ public partial class HandleData
     const string Empty7 = ",empty,empty,empty,empty,empty,empty,empty";
     static readonly UTF8Encoding Utf8 = new(false);
 
-    /// Writes the current stage to the autosave file.
-    public void DataWriter() => DataWriter(AutoSavePath);
+    // The autosave that could not be written (read-only or full data folder), with the path it
+    // was meant for: rebuilds read it from here instead of an old or missing file.
+    static string keptAutoSavePath, keptAutoSaveText;
+
+    static string KeptAutoSave => keptAutoSavePath == AutoSavePath ? keptAutoSaveText : null;
+
+    /// Writes the current stage to the autosave file; if that fails, the stage is kept in memory.
+    public void DataWriter()
+    {
+        var path = AutoSavePath;
+        var text = StageText();
+        if (TryWrite(path, text)) { keptAutoSavePath = keptAutoSaveText = null; return; }
+        keptAutoSavePath = path;
+        keptAutoSaveText = text;
+        DataFolder.ReportWriteFailure();
+    }
 
     /// The save dialog's entry: adds ".csv" unless the path already ends in exactly ".csv".
     public void DataWriter(string path, string saveText)
@@ -36,13 +50,20 @@ public partial class HandleData
     public void DataWriter(string path)
     {
         if (string.IsNullOrEmpty(path)) { DebugLog.Log("stage file not written: no path"); return; }
+        TryWrite(path, StageText());
+    }
+
+    static bool TryWrite(string path, string text)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(path, Encode(StageText()));
+            AtomicFile.WriteAllBytes(path, Encode(text));
+            return true;
         }
         catch (Exception ex)
         {
             DebugLog.Log("stage file not written: " + path + ": " + ex.Message);
+            return false;
         }
     }
 

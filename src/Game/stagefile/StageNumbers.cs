@@ -126,4 +126,8 @@ public static class StageNumbers
     }
 
     public static float Parse(string field) => field == null ? 0f : Parse(field.AsSpan());
+
+    /// Whether a field holds a number at all (Parse gives 0 for one that does not).
+    public static bool IsNumber(ReadOnlySpan<char> field) =>
+        float.TryParse(field, FieldStyle, CultureInfo.InvariantCulture, out _);
 }

@@ -23,7 +23,7 @@ public class GranadeController : LaunchedProjectile
         {
             var pos = Transform.Position;
             if (explosionPrefab != null) explosionPrefab.Instantiate(pos, Transform.Rotation);
-            if (Settings.Default.GetInt("ParticleFlg", 0) == 1 && explosionParticlePrefab != null)
+            if (OptionRules.Particles(Settings.Default) && explosionParticlePrefab != null)
                 explosionParticlePrefab.Instantiate(pos, System.Numerics.Quaternion.Identity);
         }
         SceneObject.Remove();

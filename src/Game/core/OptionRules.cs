@@ -1,0 +1,41 @@
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// What each stored option means: one rule per key for the value in force, read alike by the
+/// behaviours that act on it and by the options panel that shows it, so that the panel never
+/// shows a tick the game does not follow. The store may hold values the game never writes (a
+/// hand-edited file); they are read here and nowhere else.
+public static class OptionRules
+{
+    public const string HorizontalSpeedKey = "HorizontalMovingSpeed", HorizontalInvertKey = "HorizontalRotationReversFlg",
+        VerticalSpeedKey = "VerticalMovingSpeed", VerticalInvertKey = "VerticalRotationReversFlg",
+        CollapseSoundKey = "CollapseSoundFlg", SfxVolumeKey = "SfxVolume", ParticleKey = "ParticleFlg", ShadowKey = "ShadowType";
+
+    /// The effect volume before anything is stored, on every screen alike.
+    public const float SfxVolumeFirstRun = -20f;
+
+    /// The speeds divide the drag: a stored 0, negative or absurdly small value would send the
+    /// angles to infinity, so such values count as the default 1.
+    public static float HorizontalSpeed(Settings s) => Divisor(s.GetFloat(HorizontalSpeedKey, 1f));
+    public static float VerticalSpeed(Settings s) => Divisor(s.GetFloat(VerticalSpeedKey, 1f));
+
+    /// Stored as 1 (normal) or −1 (inverted): the camera turns the other way for any negative value.
+    public static bool HorizontalInverted(Settings s) => s.GetInt(HorizontalInvertKey, 1) < 0;
+    public static bool VerticalInverted(Settings s) => s.GetInt(VerticalInvertKey, 1) < 0;
+    public static int InversionValue(bool inverted) => inverted ? -1 : 1;
+
+    /// Blocks sound on contact only for exactly 1.
+    public static bool CollapseSound(Settings s) => s.GetInt(CollapseSoundKey, 0) == 1;
+
+    /// Decibels of the effects group.
+    public static float SfxVolume(Settings s) => s.GetFloat(SfxVolumeKey, SfxVolumeFirstRun);
+
+    /// Explosion particles and water splashes only for exactly 1.
+    public static bool Particles(Settings s) => s.GetInt(ParticleKey, 0) == 1;
+
+    /// Hard shadows for any non-zero value.
+    public static bool Shadows(Settings s) => s.GetInt(ShadowKey, 0) != 0;
+
+    static float Divisor(float v) => float.IsFinite(v) && v >= 0.01f ? v : 1f;
+}
