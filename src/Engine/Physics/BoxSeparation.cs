@@ -24,7 +24,7 @@ public static class BoxSeparation
     /// Overlaps up to this deep are left to the solver (touching faces, rounding).
     public const float Tolerance = 0.02f;
     /// Space left between boxes that are moved next to one another.
-    const float Gap = 0.002f;
+    const float Gap = 0.02f;
     // A box spanning more grid cells than this is checked against every query instead.
     const int MaxCellsPerBox = 512;
     // Dome spots (in box widths) tried for each box, nearest first.
