@@ -19,5 +19,11 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleShape(r + skin, Math.Max(0f, h - 2 * r));
     }
 
+    internal override Vector3 BoxHalfExtents(Vector3 scale)
+    {
+        float r = ScaledRadius(scale);
+        return new Vector3(r, Math.Max(r, 0.5f * Extent(height, scale.Y)), r);
+    }
+
     internal override float SmallestHalfWidth(Vector3 scale) => ScaledRadius(scale);
 }

@@ -57,6 +57,9 @@ public abstract class Collider : Component
     /// The Jitter2 shape for the given world scale of the object, centred on the object's origin.
     internal abstract RigidBodyShape CreateShape(Vector3 scale, float skin);
 
+    /// Half extents of the box that bounds the shape, in the object's axes.
+    internal abstract Vector3 BoxHalfExtents(Vector3 scale);
+
     /// Half the smallest width of the shape (for deciding when a fast body needs swept collision).
     internal abstract float SmallestHalfWidth(Vector3 scale);
 

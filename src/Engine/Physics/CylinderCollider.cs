@@ -16,5 +16,11 @@ public sealed class CylinderCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale, float skin)
         => new CylinderShape(Extent(height, scale.Y) + 2 * skin, ScaledRadius(scale) + skin);
 
+    internal override Vector3 BoxHalfExtents(Vector3 scale)
+    {
+        float r = ScaledRadius(scale);
+        return new Vector3(r, 0.5f * Extent(height, scale.Y), r);
+    }
+
     internal override float SmallestHalfWidth(Vector3 scale) => 0.5f * Math.Min(2 * ScaledRadius(scale), Extent(height, scale.Y));
 }

@@ -14,5 +14,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, float skin) => new SphereShape(ScaledRadius(scale) + skin);
 
+    internal override Vector3 BoxHalfExtents(Vector3 scale) => new(ScaledRadius(scale));
+
     internal override float SmallestHalfWidth(Vector3 scale) => ScaledRadius(scale);
 }

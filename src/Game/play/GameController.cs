@@ -311,11 +311,29 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
 
     public void KinematicOff()
     {
-        int released = Release(SceneManager.FindAllWithTag(Tags.Pin)) + Release(SceneManager.FindAllWithTag(Tags.Block));
+        var pins = SceneManager.FindAllWithTag(Tags.Pin);
+        var blocks = SceneManager.FindAllWithTag(Tags.Block);
+        SeparateOverlaps(pins, blocks);
+        int released = Release(pins) + Release(blocks);
         // A released stage settles like a built-in building (at the usual substeps: a stage may hold
         // thousands of blocks), keeping the contacts of neighbours that only just touch meanwhile.
         var root = SceneManager.Find("PlayerObj");
         if (released > 0 && root != null && SceneObject.Scene.HasPhysics) root.AddComponent<SettleBoost>().substeps = 0;
+    }
+
+    /// Blocks placed inside one another (a copy left where its original stands, a pile in a file)
+    /// are moved apart before they are simulated: the solver would fling them, and a pile of
+    /// thousands at one point makes millions of contacts.
+    static void SeparateOverlaps(SceneObject[] pins, SceneObject[] blocks)
+    {
+        var bodies = new List<Rigidbody>(pins.Length + blocks.Length);
+        foreach (var o in pins.Concat(blocks))
+        {
+            var rb = o.GetComponent<Rigidbody>();
+            if (rb != null && rb.IsKinematic) bodies.Add(rb);
+        }
+        int moved = BoxSeparation.Separate(bodies);
+        if (moved > 0) DebugLog.Log("moved " + moved + " overlapping objects apart");
     }
 
     static int Release(SceneObject[] list)

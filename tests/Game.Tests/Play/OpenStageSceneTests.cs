@@ -6,11 +6,12 @@ namespace Brakkenfall.Game.Tests.Play;
 
 public class OpenStageSceneTests
 {
-    static string StageFile(string dir)
+    const string TwoBlocks = "block,2,0.5,0,0,0,0,1,1,1,255,0,0,0\n" +
+                             "block,2,1.5,0,0,0,0,1,1,1,0,0,255,0\n";
+
+    static string StageFile(string dir, string rows = TwoBlocks)
     {
-        var text = StageFileScene.Header("30,5,20,20") +
-                   "block,2,0.5,0,0,0,0,1,1,1,255,0,0,0\n" +
-                   "block,2,1.5,0,0,0,0,1,1,1,0,0,255,0\n";
+        var text = StageFileScene.Header("30,5,20,20") + rows;
         var path = Path.Combine(dir, "stage.csv");
         File.WriteAllText(path, "\uFEFF" + text);
         return path;
@@ -25,10 +26,10 @@ public class OpenStageSceneTests
     }
 
     /// The two-block stage file opened for play, two frames in.
-    static (EngineHost host, PlayScene.Parts parts) OpenTheStage()
+    static (EngineHost host, PlayScene.Parts parts) OpenTheStage(string rows = TwoBlocks)
     {
         var host = PlayFixture.Host(1);
-        TitleController.loadDataPath = StageFile(TempDir());
+        TitleController.loadDataPath = StageFile(TempDir(), rows);
         var p = PlayFixture.Load(PlayScene.OpenStageScene);
         host.Step(2);
         return (host, p);
@@ -94,5 +95,28 @@ public class OpenStageSceneTests
         Assert.Empty(SceneManager.FindAllWithTag(Tags.Block));
         Assert.True(File.Exists(HandleData.AutoSavePath));
         Assert.True(p.Controller.shadowCheck.ActiveSelf);
+    }
+
+    [Fact]
+    public void APileOfBlocksAtOnePointIsSpreadGentlyAndTheAutosaveKeepsTheFile()
+    {
+        var rows = string.Concat(Enumerable.Repeat("block,0,3,0,0,0,0,1,1,1,200,100,50,0\n", 400));
+        var (host, p) = OpenTheStage(rows);
+        var blocks = SceneManager.FindAllWithTag(Tags.Block);
+        Assert.Equal(400, blocks.Length);
+        // Spread into a heap over the pile's point: nothing below it, nothing far.
+        Assert.All(blocks, b => Assert.InRange(b.Transform.Position.Y, 2.99f, 10f));
+        Assert.True(blocks.Select(b => b.Transform.Position).Distinct().Count() == 400);
+
+        float fastest = 0;
+        for (int f = 0; f < 30; f++)
+        {
+            host.Step();
+            foreach (var b in blocks) fastest = Math.Max(fastest, b.GetComponent<Rigidbody>().Velocity.Length());
+        }
+        // Falling onto the plate from a few units up, not flung apart.
+        Assert.InRange(fastest, 0f, 12f);
+        // Rebuilding reads the file as it was and spreads it the same way.
+        Assert.Contains("block,0,3,0,", File.ReadAllText(HandleData.AutoSavePath));
     }
 }
