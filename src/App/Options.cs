@@ -17,6 +17,8 @@ public sealed class Options
     public float? Seconds;
     public bool Verbose;
     public int? Blocks;
+    /// Window size in pixels; null: the default size, made smaller on a smaller screen.
+    public (int Width, int Height)? Size;
 
     public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load" };
 
@@ -35,6 +37,7 @@ public sealed class Options
           --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render and load
+          --size WxH          window size in pixels (default 1334x750, or the screen if smaller)
           --verbose           debug log to stderr
         """;
 
@@ -82,6 +85,7 @@ public sealed class Options
                         o.Seconds = sec;
                         break;
                     case "--blocks": o.Blocks = Int("--blocks", 1, 200000); break;
+                    case "--size": o.Size = ParseSize(Next()); break;
                     case "--verbose": o.Verbose = true; break;
                     case "--help": case "-h": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");
@@ -93,5 +97,17 @@ public sealed class Options
         if (o.Open != null && !File.Exists(o.Open)) { error = $"--open: no such file '{o.Open}'"; return null; }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; drop --headless (use xvfb-run -a on a server)"; return null; }
         return o;
+    }
+
+    // "WxH", each side within what the window allows (its minimum is 320 x 180).
+    static (int, int) ParseSize(string s)
+    {
+        var parts = s.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 180 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new ArgumentException($"--size takes WIDTHxHEIGHT in pixels, at least 320x180 (for example 800x600), not '{s}'");
     }
 }

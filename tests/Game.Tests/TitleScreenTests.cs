@@ -141,6 +141,35 @@ public class TitleScreenTests
         Assert.All(SceneManager.FindAllWithTag(Tags.Title), p => Assert.True(p.GetComponent<Rigidbody>().IsKinematic));
     }
 
+    [Theory]
+    [InlineData(1334, 750, 1)]   // the reference: Japanese, two lines
+    [InlineData(800, 600, 5)]    // 4:3: the lettering is wider than a 60° view at this shape
+    [InlineData(800, 600, 10)]
+    [InlineData(600, 900, 5)]    // portrait
+    [InlineData(2560, 1080, 5)]  // wide screen
+    public void TheWholeLetteringIsInViewAtAnyWindowShape(int w, int h, int language)
+    {
+        var before = Screen.Size;
+        try
+        {
+            Screen.Size = (w, h);
+            using var f = new FrontendFixture();
+            f.Store.SetInt("languageNum", language);
+            f.LoadTitle();
+            f.Host.Step();
+            var cam = Camera.Main;
+            var pieces = SceneManager.FindAllWithTag(Tags.Title);
+            Assert.NotEmpty(pieces);
+            foreach (var p in pieces)
+            {
+                var at = cam.WorldToScreenPoint(p.Transform.Position);
+                Assert.InRange(at.X, 0.02f * w, 0.98f * w);
+                Assert.InRange(at.Y, 0f, h);
+            }
+        }
+        finally { Screen.Size = before; }
+    }
+
     [Fact]
     public void LanguageOutsideTheTableLeavesTheLaidOutScreen()
     {

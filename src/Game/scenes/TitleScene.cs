@@ -26,6 +26,7 @@ public static partial class TitleScene
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraLookAt, Vector3.UnitY);
         cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.AddComponent<TitleCameraFit>().fieldOfView = 60f;
 
         var sun = new SceneObject("Directional Light");
         sun.Transform.Rotation = EulerAngles.ToQuaternion(48f, -28f, 0f);
