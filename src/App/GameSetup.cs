@@ -38,5 +38,7 @@ public static class GameSetup
         if (o.Stage.HasValue) TitleController.stageNum = o.Stage.Value;
         if (o.Lang.HasValue) { TitleController.languageNum = o.Lang.Value; Launch.LanguageOverride = o.Lang.Value; }
         if (o.Open != null) TitleController.loadDataPath = Path.GetFullPath(o.Open);
+        if (o.FontSet == "none") Fonts.Locator = FilteredFontLocator.None();
+        else if (o.FontSet == "latin") Fonts.Locator = FilteredFontLocator.LatinOnly();
     }
 }

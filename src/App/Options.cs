@@ -19,6 +19,8 @@ public sealed class Options
     public int? Blocks;
     /// Window size in pixels; null: the default size, made smaller on a smaller screen.
     public (int Width, int Height)? Size;
+    /// "none" or "latin": run as on a machine without font files, or without the CJK fonts.
+    public string FontSet;
 
     public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load" };
 
@@ -38,6 +40,8 @@ public sealed class Options
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render and load
           --size WxH          window size in pixels (default 1334x750, or the screen if smaller)
+          --fonts SET         none: use no font file (the built-in font draws the captions);
+                              latin: only DejaVu, as without fonts-noto-cjk
           --verbose           debug log to stderr
         """;
 
@@ -86,6 +90,10 @@ public sealed class Options
                         break;
                     case "--blocks": o.Blocks = Int("--blocks", 1, 200000); break;
                     case "--size": o.Size = ParseSize(Next()); break;
+                    case "--fonts":
+                        o.FontSet = Next();
+                        if (o.FontSet is not ("none" or "latin")) throw new ArgumentException($"--fonts takes none or latin, not '{o.FontSet}'");
+                        break;
                     case "--verbose": o.Verbose = true; break;
                     case "--help": case "-h": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");

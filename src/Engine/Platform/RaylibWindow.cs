@@ -66,6 +66,7 @@ public sealed class RaylibWindow : IDisposable
         if (fitScreen) FitScreen(width, height);
         UpdateScreenSize();
         Renderer = new RaylibRenderer();
+        Fonts.BuiltIn ??= RaylibBuiltInFont.Load();
         Input = new RaylibInput();
     }
 
