@@ -16,19 +16,26 @@ public static class EulerAngles
 
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
+        ToQuaternion(x, y, z, out double qx, out double qy, out double qz, out double qw);
+        return new Quaternion((float)qx, (float)qy, (float)qz, (float)qw);
+    }
+
+    /// The rotation as a quaternion in double precision (transforms keep their own so).
+    public static void ToQuaternion(double x, double y, double z, out double qx, out double qy, out double qz, out double qw)
+    {
         // q = qy · qx · qz: roll (Z) first, then pitch (X), then yaw (Y).
         double hx = x * Deg * 0.5, hy = y * Deg * 0.5, hz = z * Deg * 0.5;
         double cx = Math.Cos(hx), sx = Math.Sin(hx), cy = Math.Cos(hy), sy = Math.Sin(hy), cz = Math.Cos(hz), sz = Math.Sin(hz);
-        return new Quaternion(
-            (float)(cy * sx * cz + sy * cx * sz),
-            (float)(sy * cx * cz - cy * sx * sz),
-            (float)(cy * cx * sz - sy * sx * cz),
-            (float)(cy * cx * cz + sy * sx * sz));
+        qx = cy * sx * cz + sy * cx * sz;
+        qy = sy * cx * cz - cy * sx * sz;
+        qz = cy * cx * sz - sy * sx * cz;
+        qw = cy * cx * cz + sy * sx * sz;
     }
 
-    public static Vector3 FromQuaternion(Quaternion q)
+    public static Vector3 FromQuaternion(Quaternion q) => FromQuaternion(q.X, q.Y, q.Z, q.W);
+
+    public static Vector3 FromQuaternion(double qx, double qy, double qz, double qw)
     {
-        double qx = q.X, qy = q.Y, qz = q.Z, qw = q.W;
         double n = Math.Sqrt(qx * qx + qy * qy + qz * qz + qw * qw);
         if (!(n > 0)) return Vector3.Zero;
         qx /= n; qy /= n; qz /= n; qw /= n;

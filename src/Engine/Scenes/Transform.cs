@@ -57,10 +57,17 @@ public sealed class Transform
         set { localScale = value; Changed(true); }
     }
 
+    /// Read and set through the double-precision rotation: angles set come back to far more than
+    /// the seven digits of a stage file, also close to the gimbal lock.
     public Vector3 LocalEulerAngles
     {
-        get => EulerAngles.FromQuaternion(localRotation);
-        set => LocalRotation = EulerAngles.ToQuaternion(value);
+        get => EulerAngles.FromQuaternion(lqx, lqy, lqz, lqw);
+        set
+        {
+            EulerAngles.ToQuaternion(value.X, value.Y, value.Z, out double x, out double y, out double z, out double w);
+            SetLocalRotation(x, y, z, w);
+            Changed(false);
+        }
     }
 
     public Vector3 EulerAnglesWorld
@@ -179,14 +186,15 @@ public sealed class Transform
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) return; // never parent under our own descendant
-        Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
+        Vector3 wp = Position; Vector3 ws = LossyScale;
+        WorldRotation(out double rx, out double ry, out double rz, out double rw);
         parent?.RemoveChild(this);
         parent = newParent;
         parent?.children.Add(this);
         if (worldPositionStays)
         {
             SetWorldPosition(wp);
-            SetWorldRotation(wr);
+            SetWorldRotation(rx, ry, rz, rw);
             if (parent == null) localScale = ws;
             else
             {
@@ -239,14 +247,24 @@ public sealed class Transform
         SetLocalPosition(x, y, z);
     }
 
+    void SetWorldRotation(Quaternion r) => SetWorldRotation(r.X, r.Y, r.Z, r.W);
+
     // The local rotation that gives world rotation r: parent⁻¹ · r, in double precision.
-    void SetWorldRotation(Quaternion r)
+    void SetWorldRotation(double rx, double ry, double rz, double rw)
     {
-        if (parent == null) { SetLocalRotation(r.X, r.Y, r.Z, r.W); return; }
-        var pr = parent.Rotation;
-        double px = -pr.X, py = -pr.Y, pz = -pr.Z, pw = pr.W; // the inverse of a unit quaternion
-        Multiply(px, py, pz, pw, r.X, r.Y, r.Z, r.W, out double x, out double y, out double z, out double w);
+        if (parent == null) { SetLocalRotation(rx, ry, rz, rw); return; }
+        parent.WorldRotation(out double px, out double py, out double pz, out double pw);
+        // The inverse of a unit quaternion is its conjugate.
+        Multiply(-px, -py, -pz, pw, rx, ry, rz, rw, out double x, out double y, out double z, out double w);
         SetLocalRotation(x, y, z, w);
+    }
+
+    // The world rotation in double precision, from the local rotations up the chain.
+    void WorldRotation(out double x, out double y, out double z, out double w)
+    {
+        if (parent == null) { x = lqx; y = lqy; z = lqz; w = lqw; return; }
+        parent.WorldRotation(out double px, out double py, out double pz, out double pw);
+        Multiply(px, py, pz, pw, lqx, lqy, lqz, lqw, out x, out y, out z, out w);
     }
 
     // Hamilton product a · b (b first, then a).
