@@ -121,7 +121,7 @@ public static class Bench
         float seconds = o.Seconds ?? 5f;
         SceneManager.Register("RenderBench", () => TestScene.Build(blocks));
         var input = new ScriptedInput();
-        using var window = WindowHost.Open(input);
+        using var window = WindowHost.Open(input, o.Size);
         if (window == null) { Console.Error.WriteLine("brakkenfall: --bench render needs a window (use xvfb-run -a)"); return 1; }
         var host = window.Host;
         SceneManager.LoadSceneNow("RenderBench");

@@ -47,5 +47,7 @@ public static class GameSetup
         if (o.Open != null) TitleController.loadDataPath = Path.GetFullPath(o.Open);
         // The mixer starts at the stored level even when the run skips the title screen.
         AudioSystem.SetFloat(VolumeSettings.MixerParameter, OptionRules.SfxVolume(Settings.Default));
+        if (o.FontSet == "none") Fonts.Locator = FilteredFontLocator.None();
+        else if (o.FontSet == "latin") Fonts.Locator = FilteredFontLocator.LatinOnly();
     }
 }

@@ -17,6 +17,10 @@ public sealed class Options
     public float? Seconds;
     public bool Verbose;
     public int? Blocks;
+    /// Window size in pixels; null: the default size, made smaller on a smaller screen.
+    public (int Width, int Height)? Size;
+    /// "none" or "latin": run as on a machine without font files, or without the CJK fonts.
+    public string FontSet;
 
     public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load" };
 
@@ -36,6 +40,9 @@ public sealed class Options
           --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render and load
+          --size WxH          window size in pixels (default 1334x750, or the screen if smaller)
+          --fonts SET         none: use no font file (the built-in font draws the captions);
+                              latin: only DejaVu, as without fonts-noto-cjk
           --verbose           debug log to stderr
         """;
 
@@ -83,6 +90,11 @@ public sealed class Options
                         o.Seconds = sec;
                         break;
                     case "--blocks": o.Blocks = Int("--blocks", 1, 200000); break;
+                    case "--size": o.Size = ParseSize(Next()); break;
+                    case "--fonts":
+                        o.FontSet = Next();
+                        if (o.FontSet is not ("none" or "latin")) throw new ArgumentException($"--fonts takes none or latin, not '{o.FontSet}'");
+                        break;
                     case "--verbose": o.Verbose = true; break;
                     case "--help": case "-h": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");
@@ -95,5 +107,17 @@ public sealed class Options
         if (o.Open != null && !File.Exists(o.Open)) { error = $"--open: no such file '{o.Open}'"; return null; }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; drop --headless (use xvfb-run -a on a server)"; return null; }
         return o;
+    }
+
+    // "WxH", each side within what the window allows (its minimum is 320 x 180).
+    static (int, int) ParseSize(string s)
+    {
+        var parts = s.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 180 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new ArgumentException($"--size takes WIDTHxHEIGHT in pixels, at least 320x180 (for example 800x600), not '{s}'");
     }
 }

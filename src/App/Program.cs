@@ -93,7 +93,7 @@ public static class Program
         var input = new ScriptedInput();
         var script = LoadScript(opts, input);
         if (script == null && opts.Script != null) return ScriptFailed;
-        using var window = WindowHost.Open(input);
+        using var window = WindowHost.Open(input, opts.Size);
         if (window == null) { Console.Error.WriteLine("brakkenfall: could not open a window (try --headless, or xvfb-run -a)"); return 1; }
         var host = window.Host;
         GameSetup.PreloadFonts();

@@ -19,11 +19,13 @@ public sealed class WindowHost : IDisposable
         Host = new EngineHost(false, window.Renderer, (IAudioBackend)audio ?? new NullAudioBackend(), input);
     }
 
-    public static WindowHost Open(ScriptedInput input)
+    /// size: the window's size in pixels; null for the default size, fitted to a smaller screen.
+    public static WindowHost Open(ScriptedInput input, (int Width, int Height)? size = null)
     {
         try
         {
-            var w = new RaylibWindow();
+            var w = size is { } s ? new RaylibWindow(s.Width, s.Height)
+                : new RaylibWindow(fitScreen: true);
             RaylibAudioBackend a = null;
             if (SoundDeviceLikely())
                 try { a = new RaylibAudioBackend(); } catch (Exception ex) { DebugLog.Log("no audio: " + ex.Message); }

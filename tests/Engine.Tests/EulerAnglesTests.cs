@@ -45,4 +45,49 @@ public class EulerAnglesTests
         var q2 = EulerAngles.ToQuaternion(back);
         Assert.True(MathF.Abs(Quaternion.Dot(q, q2)) > 0.9999f);
     }
+
+    // Close to x = 90° and 270° y and z hang on small matrix entries: single precision lost up to
+    // half a degree there. The angles read back must give the same rotation, x to the file's digits,
+    // and y and z as closely as the stored (single) quaternion holds them: its rounding (6e-8) over
+    // cos x, a thousandth of a degree at the edge of the old band.
+    [Theory]
+    [InlineData(89.75f, 30f, 20f)]
+    [InlineData(89.8f, 123.4567f, 250.5f)]
+    [InlineData(89.9f, 10f, 300f)]
+    [InlineData(89.95f, 200f, 45f)]
+    [InlineData(89.99f, 30f, 20f)]
+    [InlineData(270.01f, 30f, 20f)]
+    [InlineData(270.1f, 77.7f, 160f)]
+    [InlineData(270.25f, 300f, 359f)]
+    [InlineData(89.7f, 0.5f, 359.5f)]
+    public void ReadsBackTheBandAroundTheGimbalLock(float x, float y, float z)
+    {
+        float yzTolerance = 1e-4f + 1e-5f / MathF.Abs(MathF.Cos(x * MathF.PI / 180f));
+        var q = EulerAngles.ToQuaternion(x, y, z);
+        var back = EulerAngles.FromQuaternion(q);
+        Assert.Equal(x, back.X, 4);
+        Assert.True(AngleDiff(y, back.Y) < yzTolerance, $"y {back.Y} for {y}");
+        Assert.True(AngleDiff(z, back.Z) < yzTolerance, $"z {back.Z} for {z}");
+        // The same rotation, to the precision of a single quaternion.
+        Assert.True(MathF.Abs(Quaternion.Dot(q, EulerAngles.ToQuaternion(back))) > 1f - 1e-7f);
+    }
+
+    [Theory]
+    [InlineData(90f, 30f, 40f)]
+    [InlineData(270f, 30f, 40f)]
+    [InlineData(90f, 0f, 0f)]
+    public void AtTheLockTheTurnAboutTheVerticalGoesIntoY(float x, float y, float z)
+    {
+        var q = EulerAngles.ToQuaternion(x, y, z);
+        var back = EulerAngles.FromQuaternion(q);
+        Assert.Equal(x, back.X, 3);
+        Assert.True(AngleDiff(back.Z, 0f) < 1e-3f, $"z {back.Z}");
+        Assert.True(MathF.Abs(Quaternion.Dot(q, EulerAngles.ToQuaternion(back))) > 1f - 1e-7f);
+    }
+
+    static float AngleDiff(float a, float b)
+    {
+        float d = MathF.Abs(a - b) % 360f;
+        return MathF.Min(d, 360f - d);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brakkenfall.Engine;
 using Xunit;
 
@@ -31,5 +32,42 @@ public class UiFontTests
             Assert.True(shot.Painter.InkIn(rect) > 40, $"no glyphs drawn for {name}");
         var path = Environment.GetEnvironmentVariable("BRAKKENFALL_UI_SNAPSHOT");
         if (!string.IsNullOrEmpty(path)) shot.Painter.SavePng(path);
+    }
+
+    /// A stand-in for the renderer's font: every printable ASCII character a filled 5 × 7 box.
+    internal static BitmapFont BoxFont() => new(10, 8, Enumerable.Range(32, 95).Select(c =>
+        new BitmapFont.Glyph(c, 5, 10, Enumerable.Range(0, 50).Select(i => (byte)(c != ' ' && i / 5 >= 1 && i / 5 < 8 ? 255 : 0)).ToArray(), 6)));
+
+    [Fact]
+    public void WithoutAnyFontFileTheRenderersFontDrawsTheCaptions()
+    {
+        try
+        {
+            Fonts.Locator = FilteredFontLocator.None();
+            Fonts.BuiltIn = null;
+            Assert.False(Fonts.Available);
+            var rig = new UiRig();
+            Ui.Text(rig.Canvas, "caption", "Play", 40, Anchor.Center, Vector2.Zero, new Vector2(300, 60));
+            UiSystem.Install();
+            var blank = new SoftwareUiPainter(1334, 750);
+            UiRenderer.Draw(SceneManager.ActiveScene, blank);
+            var area = new Vector4(517, 345, 300, 60);
+            Assert.Equal(0, blank.InkIn(area));          // before: nothing at all
+
+            Fonts.BuiltIn = BoxFont();
+            Assert.False(Fonts.SystemFontsFound);
+            Assert.Equal("", Fonts.MissingCharacters("Play, 1 Cylindrical type"));
+            Assert.Equal("プレイ", Fonts.MissingCharacters("プレイ")); // Latin only
+            var drawn = new SoftwareUiPainter(1334, 750);
+            UiRenderer.Draw(SceneManager.ActiveScene, drawn);
+            Assert.True(drawn.InkIn(area) > 40, "the caption was not drawn");
+            // Four glyphs of 6 units at 40 px (a 10-unit em).
+            Assert.Equal(4 * 6 * 4f, Fonts.MeasureWidth("Play", 40f), 1);
+        }
+        finally
+        {
+            Fonts.BuiltIn = null;
+            Fonts.Locator = new SystemFontLocator();
+        }
     }
 }

@@ -188,3 +188,48 @@ public class StageFileWriteTests
         s.Pins.Concat(s.Blocks).Select(o => (o.Transform.Parent.SceneObject.Name, o.Transform.Position, o.Transform.Rotation,
             o.Transform.LossyScale, StageFileScene.ColorOf(o))).ToList();
 }
+
+public class StageFileFarGroupTests
+{
+    // Groups far out and turned: a block's place under its group must not drift on every save, and
+    // angles keep their digits (also close to the gimbal lock, and small ones).
+    [Fact]
+    public void FarTurnedGroupsGiveBackTheSameNumbersRoundTripAfterRoundTrip()
+    {
+        var s = new StageFileScene();
+        string text = StageFileScene.Header("30,5,20,20",
+                "Group1,100000,2,-100000,10,37,5,empty,empty,empty,empty,empty,empty,empty",
+                "LoadObj,-100000,0.5,100000,0,200,0,empty,empty,empty,empty,empty,empty,empty") +
+            "pin,99998.5,0.5,-99998.25,0,12.5,0,1,1,1,255,255,255,1\n" +
+            "block,99996.5,2.5,-99997.75,0,37,0,1,1,1,255,0,0,1\n" +
+            "block,99994.13,4.75,-99995.4,20,45.5,30,2,1,0.5,0,128,255,1\n" +
+            "block,-99997.3,0.5,99998.7,0,200,0,1,2,1,51,51,51,2\n" +
+            "block,-99995.88,1.5,99996.63,80,10,350,1,1,1,255,255,0,2\n" +
+            "block,-100000,0.5,-100000,0,0,0,1,1,1,255,255,255,0\n" +
+            "block,99997.25,1.5,-99999.5,89.9,30,20,1,1,1,255,255,255,1\n" +   // close to the gimbal lock
+            "block,12.5,0.5,-3,45,251.7465,4.9012,1,1,1,255,255,255,0\n";
+        var first = s.Write("first.csv", text);
+        s.Data.DataReader(first);
+        var again = s.PathOf("again.csv");
+        s.Data.DataWriter(again);
+        string written = File.ReadAllText(again);
+        for (int trip = 0; trip < 3; trip++)
+        {
+            s.Build();
+            s.Data.DataReader(again);
+            s.Data.DataWriter(again);
+            Assert.Equal(written, File.ReadAllText(again));
+        }
+        // Positions, angles and scales come back digit for digit.
+        var want = text.Split('\n');
+        var got = written.TrimStart('\uFEFF').Split('\n');
+        for (int i = 10; i < want.Length; i++)
+        {
+            if (want[i].Length == 0) continue;
+            var w = want[i].Split(','); var g = got[i].Split(',');
+            Assert.True(w.Length == g.Length, $"line {i + 1}: {got[i]}");
+            int upTo = i < 12 ? 7 : 10; // group rows: position and angles; object rows: and scale
+            for (int k = 1; k < upTo; k++) Assert.True(w[k] == g[k], $"line {i + 1} field {k}: {got[i]} for {want[i]}");
+        }
+    }
+}

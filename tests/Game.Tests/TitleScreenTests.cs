@@ -141,6 +141,82 @@ public class TitleScreenTests
         Assert.All(SceneManager.FindAllWithTag(Tags.Title), p => Assert.True(p.GetComponent<Rigidbody>().IsKinematic));
     }
 
+    [Theory]
+    [InlineData(1334, 750, 1)]   // the reference: Japanese, two lines
+    [InlineData(800, 600, 5)]    // 4:3: the lettering is wider than a 60° view at this shape
+    [InlineData(800, 600, 10)]
+    [InlineData(600, 900, 5)]    // portrait
+    [InlineData(2560, 1080, 5)]  // wide screen
+    public void TheWholeLetteringIsInViewAtAnyWindowShape(int w, int h, int language)
+    {
+        var before = Screen.Size;
+        try
+        {
+            Screen.Size = (w, h);
+            using var f = new FrontendFixture();
+            f.Store.SetInt("languageNum", language);
+            f.LoadTitle();
+            f.Host.Step();
+            var cam = Camera.Main;
+            var pieces = SceneManager.FindAllWithTag(Tags.Title);
+            Assert.NotEmpty(pieces);
+            foreach (var p in pieces)
+            {
+                var at = cam.WorldToScreenPoint(p.Transform.Position);
+                Assert.InRange(at.X, 0.02f * w, 0.98f * w);
+                Assert.InRange(at.Y, 0f, h);
+            }
+        }
+        finally { Screen.Size = before; }
+    }
+
+    [Theory]
+    [InlineData("latin", 1, "Japanese", "fonts-noto-cjk")]      // no CJK font: English, Latin lettering, a notice
+    [InlineData("latin", 4, "Korean", "fonts-noto-cjk")]
+    [InlineData("latin", 10, null, null)]                        // DejaVu has Cyrillic
+    [InlineData("none", 10, "Russian", "fonts-dejavu-core")]     // the built-in font is Latin only
+    [InlineData("none", 5, null, null)]
+    [InlineData("system", 1, null, null)]
+    public void ALanguageNoFontHereDrawsIsShownInEnglishWithANotice(string fonts, int language, string name, string package)
+    {
+        try
+        {
+            if (fonts == "latin") Fonts.Locator = FilteredFontLocator.LatinOnly();
+            if (fonts == "none") { Fonts.Locator = FilteredFontLocator.None(); Fonts.BuiltIn = BuiltInStandIn(); }
+            using var f = new FrontendFixture();
+            f.Store.SetInt("languageNum", language);
+            var tc = f.LoadTitle();
+            var table = TextTable.Load("title");
+            Assert.Equal(language, TitleController.languageNum); // the choice itself stays
+            if (name == null)
+            {
+                Assert.Equal(table.Cell("startButtonText", language), tc.startButtonText.Content);
+                Assert.Equal(table.Cell("currentLanguageText", language), tc.currentLanguageText.Content);
+                Assert.False(tc.fontNoticeText.SceneObject.ActiveSelf);
+                Assert.Equal(1, f.Count(SceneManager.FindAllWithTag(Tags.Title)[0].Transform.Parent.SceneObject.Name));
+                return;
+            }
+            Assert.Equal("Play", tc.startButtonText.Content);
+            Assert.Equal("1 Cylindrical type", tc.SceneNames[0].Content);
+            Assert.Equal(name, tc.currentLanguageText.Content);
+            Assert.True(tc.fontNoticeText.SceneObject.ActiveSelf);
+            Assert.Contains(package, tc.fontNoticeText.Content);
+            Assert.Equal("", Fonts.MissingCharacters(tc.fontNoticeText.Content));
+            Assert.Equal(1, f.Count("Title_GB"));
+            // The other screens follow: their tables give English too.
+            Assert.Equal("1 Cylindrical type", TextTable.Load("play").Get("stageName2", language));
+        }
+        finally
+        {
+            Fonts.BuiltIn = null;
+            Fonts.Locator = new SystemFontLocator();
+        }
+    }
+
+    // The renderer's font stand-in: printable ASCII and Latin-1, each a filled box.
+    static BitmapFont BuiltInStandIn() => new(10, 8, Enumerable.Range(32, 224).Where(c => c < 127 || c >= 160).Select(c =>
+        new BitmapFont.Glyph(c, 5, 10, Enumerable.Repeat((byte)255, 50).ToArray(), 6)));
+
     [Fact]
     public void LanguageOutsideTheTableLeavesTheLaidOutScreen()
     {

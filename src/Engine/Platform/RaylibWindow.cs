@@ -48,7 +48,10 @@ public sealed class RaylibWindow : IDisposable
     static extern int XQueryExtension(IntPtr display, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name,
         out int majorOpcode, out int firstEvent, out int firstError);
 
-    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool vsync = true)
+    /// fitScreen: a window larger than the screen is made as large as the screen instead (the
+    /// default size does not fit a small laptop screen); a size asked for is kept as it is.
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool vsync = true,
+        bool fitScreen = false)
     {
         if (!DisplayAvailable()) throw new InvalidOperationException("no display to open a window on (use --headless, or xvfb-run -a)");
         Raylib.SetTraceLogLevel(DebugLog.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -60,9 +63,20 @@ public sealed class RaylibWindow : IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(320, 180);
+        if (fitScreen) FitScreen(width, height);
         UpdateScreenSize();
         Renderer = new RaylibRenderer();
+        Fonts.BuiltIn ??= RaylibBuiltInFont.Load();
         Input = new RaylibInput();
+    }
+
+    static void FitScreen(int width, int height)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        Raylib.SetWindowSize(Math.Max(320, Math.Min(width, mw)), Math.Max(180, Math.Min(height, mh)));
+        Raylib.SetWindowPosition(0, 0);
     }
 
     public bool IsOpen => open && Raylib.IsWindowReady();

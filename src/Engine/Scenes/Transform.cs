@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Brakkenfall.Engine;
 
 /// Placement of a scene object: local position, rotation and scale under an optional parent.
-/// World values are cached and recomputed lazily when anything above changes.
+/// World values are cached and recomputed lazily when anything above changes. The local position
+/// and rotation are kept in double precision and moved between parents in double precision, so a
+/// member of a group far out and turned comes back to the same single-precision world placement.
 public sealed class Transform
 {
     public SceneObject SceneObject { get; }
@@ -12,6 +14,9 @@ public sealed class Transform
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
+    // The exact local placement; the two above are its single-precision copies.
+    double lpx, lpy, lpz;
+    double lqx, lqy, lqz, lqw = 1;
     Vector3 localScale = Vector3.One;
 
     bool worldDirty = true;
@@ -37,13 +42,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Changed(false); }
+        set { SetLocalPosition(value.X, value.Y, value.Z); Changed(false); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Changed(false); }
+        set { SetLocalRotation(value.X, value.Y, value.Z, value.W); Changed(false); }
     }
 
     public Vector3 LocalScale
@@ -52,10 +57,17 @@ public sealed class Transform
         set { localScale = value; Changed(true); }
     }
 
+    /// Read and set through the double-precision rotation: angles set come back to far more than
+    /// the seven digits of a stage file, also close to the gimbal lock.
     public Vector3 LocalEulerAngles
     {
-        get => EulerAngles.FromQuaternion(localRotation);
-        set => LocalRotation = EulerAngles.ToQuaternion(value);
+        get => EulerAngles.FromQuaternion(lqx, lqy, lqz, lqw);
+        set
+        {
+            EulerAngles.ToQuaternion(value.X, value.Y, value.Z, out double x, out double y, out double z, out double w);
+            SetLocalRotation(x, y, z, w);
+            Changed(false);
+        }
     }
 
     public Vector3 EulerAnglesWorld
@@ -69,7 +81,7 @@ public sealed class Transform
         get { Refresh(); return worldPosition; }
         set
         {
-            localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            SetWorldPosition(value);
             Changed(false);
         }
     }
@@ -79,8 +91,7 @@ public sealed class Transform
         get { Refresh(); return worldRotation; }
         set
         {
-            localRotation = parent == null ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+            SetWorldRotation(value);
             Changed(false);
         }
     }
@@ -92,20 +103,55 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => Apply(LocalToWorld, local);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        InverseTransformPoint(world, out double x, out double y, out double z);
+        return new Vector3((float)x, (float)y, (float)z);
+    }
+
+    void InverseTransformPoint(Vector3 world, out double lx, out double ly, out double lz)
+    {
         Refresh();
         // Kept until the placement changes: every block's write-back from the physics asks its
         // (unmoving) building for this.
-        if (inverseStale) { Matrix4x4.Invert(worldMatrix, out worldInverse); inverseStale = false; }
-        return Vector3.Transform(world, worldInverse);
+        if (inverseStale) { Invert3(worldMatrix, inverse); inverseStale = false; }
+        // In double precision, from the offset to the origin: a group 100,000 out would otherwise
+        // move its members by whole units.
+        double x = world.X - (double)worldMatrix.M41, y = world.Y - (double)worldMatrix.M42, z = world.Z - (double)worldMatrix.M43;
+        var i = inverse;
+        lx = x * i[0] + y * i[3] + z * i[6];
+        ly = x * i[1] + y * i[4] + z * i[7];
+        lz = x * i[2] + y * i[5] + z * i[8];
     }
 
-    Matrix4x4 worldInverse;
+    // The inverse of the world matrix's linear part (row-major 3 × 3), in double precision.
+    readonly double[] inverse = new double[9];
     bool inverseStale = true;
+
+    static void Invert3(in Matrix4x4 m, double[] inv)
+    {
+        double a = m.M11, b = m.M12, c = m.M13, d = m.M21, e = m.M22, f = m.M23, g = m.M31, h = m.M32, k = m.M33;
+        double A = e * k - f * h, B = f * g - d * k, C = d * h - e * g;
+        double det = a * A + b * B + c * C;
+        if (Math.Abs(det) < 1e-30) { Array.Clear(inv); return; }
+        double r = 1.0 / det;
+        inv[0] = A * r; inv[1] = (c * h - b * k) * r; inv[2] = (b * f - c * e) * r;
+        inv[3] = B * r; inv[4] = (a * k - c * g) * r; inv[5] = (c * d - a * f) * r;
+        inv[6] = C * r; inv[7] = (b * g - a * h) * r; inv[8] = (a * e - b * d) * r;
+    }
+
+    /// p × m (row vector, System.Numerics order) in double precision.
+    static Vector3 Apply(in Matrix4x4 m, Vector3 p)
+    {
+        double x = p.X, y = p.Y, z = p.Z;
+        return new Vector3(
+            (float)(x * m.M11 + y * m.M21 + z * m.M31 + m.M41),
+            (float)(x * m.M12 + y * m.M22 + z * m.M32 + m.M42),
+            (float)(x * m.M13 + y * m.M23 + z * m.M33 + m.M43));
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -140,17 +186,18 @@ public sealed class Transform
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) return; // never parent under our own descendant
-        Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
+        Vector3 wp = Position; Vector3 ws = LossyScale;
+        WorldRotation(out double rx, out double ry, out double rz, out double rw);
         parent?.RemoveChild(this);
         parent = newParent;
         parent?.children.Add(this);
         if (worldPositionStays)
         {
-            if (parent == null) { localPosition = wp; localRotation = wr; localScale = ws; }
+            SetWorldPosition(wp);
+            SetWorldRotation(rx, ry, rz, rw);
+            if (parent == null) localScale = ws;
             else
             {
-                localPosition = parent.InverseTransformPoint(wp);
-                localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * wr);
                 var ps = parent.LossyScale;
                 localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
             }
@@ -171,15 +218,63 @@ public sealed class Transform
     /// Physics writes simulated poses through here: no "moved by code" flag.
     internal void SetWorldPoseFromPhysics(Vector3 position, Quaternion rotation)
     {
-        if (parent == null) { localPosition = position; localRotation = rotation; }
-        else
-        {
-            localPosition = parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-        }
+        SetWorldPosition(position);
+        SetWorldRotation(rotation);
         bool before = movedByCode;
         MarkDirty(false);
         movedByCode = before;
+    }
+
+    void SetLocalPosition(double x, double y, double z)
+    {
+        lpx = x; lpy = y; lpz = z;
+        localPosition = new Vector3((float)x, (float)y, (float)z);
+    }
+
+    void SetLocalRotation(double x, double y, double z, double w)
+    {
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (!(n > 1e-30) || !double.IsFinite(n)) { x = y = z = 0; w = 1; n = 1; }
+        lqx = x / n; lqy = y / n; lqz = z / n; lqw = w / n;
+        localRotation = new Quaternion((float)lqx, (float)lqy, (float)lqz, (float)lqw);
+    }
+
+    // The local position that puts this at world position p under the current parent.
+    void SetWorldPosition(Vector3 p)
+    {
+        if (parent == null) { SetLocalPosition(p.X, p.Y, p.Z); return; }
+        parent.InverseTransformPoint(p, out double x, out double y, out double z);
+        SetLocalPosition(x, y, z);
+    }
+
+    void SetWorldRotation(Quaternion r) => SetWorldRotation(r.X, r.Y, r.Z, r.W);
+
+    // The local rotation that gives world rotation r: parent⁻¹ · r, in double precision.
+    void SetWorldRotation(double rx, double ry, double rz, double rw)
+    {
+        if (parent == null) { SetLocalRotation(rx, ry, rz, rw); return; }
+        parent.WorldRotation(out double px, out double py, out double pz, out double pw);
+        // The inverse of a unit quaternion is its conjugate.
+        Multiply(-px, -py, -pz, pw, rx, ry, rz, rw, out double x, out double y, out double z, out double w);
+        SetLocalRotation(x, y, z, w);
+    }
+
+    // The world rotation in double precision, from the local rotations up the chain.
+    void WorldRotation(out double x, out double y, out double z, out double w)
+    {
+        if (parent == null) { x = lqx; y = lqy; z = lqz; w = lqw; return; }
+        parent.WorldRotation(out double px, out double py, out double pz, out double pw);
+        Multiply(px, py, pz, pw, lqx, lqy, lqz, lqw, out x, out y, out z, out w);
+    }
+
+    // Hamilton product a · b (b first, then a).
+    static void Multiply(double ax, double ay, double az, double aw, double bx, double by, double bz, double bw,
+        out double x, out double y, out double z, out double w)
+    {
+        w = aw * bw - ax * bx - ay * by - az * bz;
+        x = aw * bx + ax * bw + ay * bz - az * by;
+        y = aw * by - ax * bz + ay * bw + az * bx;
+        z = aw * bz + ax * by - ay * bx + az * bw;
     }
 
     void Changed(bool scale)
@@ -211,8 +306,17 @@ public sealed class Transform
         else
         {
             worldMatrix = local * parent.LocalToWorld;
-            worldPosition = Vector3.Transform(localPosition, parent.worldMatrix);
-            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            var m = parent.worldMatrix;
+            worldPosition = new Vector3(
+                (float)(lpx * m.M11 + lpy * m.M21 + lpz * m.M31 + m.M41),
+                (float)(lpx * m.M12 + lpy * m.M22 + lpz * m.M32 + m.M42),
+                (float)(lpx * m.M13 + lpy * m.M23 + lpz * m.M33 + m.M43));
+            // The product's own translation is rounded in single precision at every step.
+            worldMatrix.M41 = worldPosition.X; worldMatrix.M42 = worldPosition.Y; worldMatrix.M43 = worldPosition.Z;
+            var pr = parent.worldRotation;
+            Multiply(pr.X, pr.Y, pr.Z, pr.W, lqx, lqy, lqz, lqw, out double x, out double y, out double z, out double w);
+            double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+            worldRotation = n > 1e-30 ? new Quaternion((float)(x / n), (float)(y / n), (float)(z / n), (float)(w / n)) : Quaternion.Identity;
             lossyScale = localScale * parent.lossyScale;
         }
         worldDirty = false;

@@ -49,6 +49,8 @@ public sealed partial class FileDialog : Behaviour
         canvas.Anchor = Anchor.Stretch;
         canvas.Size = Canvas.ReferenceSize;
         canvas.SortOrder = CanvasSortOrder;
+        // The landscape window is 1200 units wide: a narrower canvas would cut its sides off.
+        canvas.MinWidth = 1240f;
         o.AddComponent<FileDialog>();
         return o;
     }

@@ -4,7 +4,7 @@ using StbTrueTypeSharp;
 namespace Brakkenfall.Engine;
 
 /// One face of a system font file (a TTC collection holds several), read through stb_truetype.
-internal sealed unsafe class FontFace
+internal sealed unsafe class FontFace : GlyphSource
 {
     // Font files stay in native memory for the life of the process: stb keeps pointers into them.
     static readonly Dictionary<string, IntPtr> files = new();
@@ -13,9 +13,6 @@ internal sealed unsafe class FontFace
     readonly Dictionary<int, int> advances = new();
     public string File { get; }
     public int Index { get; }
-    public int Id { get; internal set; }
-    /// Pixels per font unit for a 1-pixel em.
-    public float EmScale { get; }
 
     public static FontFace Open(string file, int index)
     {
@@ -69,10 +66,10 @@ internal sealed unsafe class FontFace
         }
     }
 
-    public int GlyphIndex(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(info, codePoint);
+    public override int GlyphIndex(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(info, codePoint);
 
     /// Advance width in font units.
-    public int Advance(int glyph)
+    public override int Advance(int glyph)
     {
         if (advances.TryGetValue(glyph, out var a)) return a;
         int adv, lsb;
@@ -81,10 +78,10 @@ internal sealed unsafe class FontFace
         return adv;
     }
 
-    public int Kern(int left, int right) => StbTrueType.stbtt_GetGlyphKernAdvance(info, left, right);
+    public override int Kern(int left, int right) => StbTrueType.stbtt_GetGlyphKernAdvance(info, left, right);
 
     /// Pixel box of the glyph's raster at scale (x0, y0 relative to the pen on the baseline, y down).
-    public void Box(int glyph, float scale, out int x0, out int y0, out int x1, out int y1)
+    public override void Box(int glyph, float scale, out int x0, out int y0, out int x1, out int y1)
     {
         int a, b, c, d;
         StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &a, &b, &c, &d);
@@ -113,7 +110,7 @@ internal sealed unsafe class FontFace
         StbTrueType.stbtt_MakeGlyphBitmapSubpixel(info, dest, w, h, stride, scale, scale, shiftX, 0, glyph);
 
     /// Rasterises the glyph's coverage into dest (w × h, given stride).
-    public void Render(int glyph, float scale, byte* dest, int w, int h, int stride) =>
+    public override void Render(int glyph, float scale, byte* dest, int w, int h, int stride) =>
         StbTrueType.stbtt_MakeGlyphBitmap(info, dest, w, h, stride, scale, scale, glyph);
 
     public override string ToString() => $"{Path.GetFileName(File)}#{Index}";

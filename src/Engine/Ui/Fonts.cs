@@ -6,9 +6,61 @@ namespace Brakkenfall.Engine;
 /// Which regional face of the CJK fonts to prefer for Han characters.
 public enum CjkStyle { Japanese, SimplifiedChinese, TraditionalChinese, Korean }
 
+/// Finds font files: fontconfig's pick for a pattern, and whether a file of a well-known place is
+/// there. Tests and the command line put a stand-in here to run as on a machine without fonts.
+public interface IFontLocator
+{
+    /// The font file and face index for a fontconfig pattern, or null.
+    (string File, int Index)? Match(string pattern);
+    bool Exists(string file);
+}
+
+/// The machine's fonts: fontconfig (fc-match), then the well-known paths.
+public sealed class SystemFontLocator : IFontLocator
+{
+    volatile bool noFontconfig;
+
+    public (string File, int Index)? Match(string pattern)
+    {
+        if (noFontconfig) return null;
+        bool available = true;
+        var m = Fonts.FcMatch(pattern, ref available);
+        if (!available) noFontconfig = true;
+        return m;
+    }
+
+    public bool Exists(string file) => File.Exists(file);
+}
+
+/// Only the font files whose names pass a filter: no file at all (the built-in font draws every
+/// caption), or only DejaVu (as on a machine without fonts-noto-cjk).
+public sealed class FilteredFontLocator : IFontLocator
+{
+    readonly IFontLocator inner;
+    readonly Func<string, bool> allowed;
+
+    public FilteredFontLocator(Func<string, bool> allowed, IFontLocator inner = null)
+    {
+        this.allowed = allowed;
+        this.inner = inner ?? new SystemFontLocator();
+    }
+
+    public static FilteredFontLocator None() => new(_ => false);
+    public static FilteredFontLocator LatinOnly() => new(f => Path.GetFileName(f).StartsWith("DejaVu", StringComparison.OrdinalIgnoreCase));
+
+    public (string File, int Index)? Match(string pattern)
+    {
+        var m = inner.Match(pattern);
+        return m != null && allowed(m.Value.File) ? m : null;
+    }
+
+    public bool Exists(string file) => allowed(file) && inner.Exists(file);
+}
+
 /// System fonts found through fontconfig, in a fallback chain that covers Latin, Cyrillic,
-/// Japanese, Chinese and Korean. Measurement needs only the font tables; glyph rasters are made
-/// by the interface's drawing, never headless.
+/// Japanese, Chinese and Korean, and after them the renderer's built-in font (Latin) when the
+/// renderer gives one. Measurement needs only the font tables; glyph rasters are made by the
+/// interface's drawing, never headless.
 public static class Fonts
 {
     const int LatinSlot = 0, JpSlot = 1, ScSlot = 2, TcSlot = 3, KrSlot = 4, GenericSlot = 5, Slots = 6;
@@ -19,17 +71,51 @@ public static class Fonts
     static volatile bool initialized;
     static readonly FontFace[] slots = new FontFace[Slots];
     static readonly List<FontFace> chain = new();
-    static readonly Dictionary<int, (FontFace Face, int Glyph)> resolved = new();
+    static readonly Dictionary<int, (GlyphSource Face, int Glyph)> resolved = new();
     static readonly HashSet<int> preloaded = new();
     static CjkStyle cjk = CjkStyle.Japanese;
+    static IFontLocator locator = new SystemFontLocator();
+    static BitmapFont builtIn;
 
     /// Bumps whenever the chain changes, so cached text layouts are made again.
     internal static int Generation { get; private set; } = 1;
     internal static IReadOnlyCollection<int> PreloadedCodePoints => preloaded;
     internal static int PreloadVersion { get; private set; }
 
+    /// True when text can be drawn: a font file was found and opened, or the renderer's font is there.
+    public static bool Available { get { if (!initialized) Initialize(); return chain.Count > 0 || builtIn != null; } }
+
     /// True when at least one font file was found and opened.
-    public static bool Available { get { if (!initialized) Initialize(); return chain.Count > 0; } }
+    public static bool SystemFontsFound { get { if (!initialized) Initialize(); return chain.Count > 0; } }
+
+    /// Bumps when the fonts at hand change (locator or built-in font): what can be drawn is asked again.
+    public static int FontSetVersion { get; private set; }
+
+    /// Where font files are looked for; setting it looks them up again.
+    public static IFontLocator Locator
+    {
+        get => locator;
+        set
+        {
+            lock (gate)
+            {
+                locator = value ?? new SystemFontLocator();
+                initialized = false;
+                Array.Clear(slots);
+                chain.Clear();
+                resolved.Clear();
+                FontSetVersion++;
+                Generation++;
+            }
+        }
+    }
+
+    /// The renderer's own font, the last link of the chain (the window sets it; headless has none).
+    public static BitmapFont BuiltIn
+    {
+        get => builtIn;
+        set { lock (gate) { builtIn = value; resolved.Clear(); Generation++; FontSetVersion++; } }
+    }
 
     /// The faces of the chain in fallback order ("file#index").
     public static IReadOnlyList<string> ChainDescription
@@ -57,7 +143,7 @@ public static class Fonts
             initialized = true;
             DebugLog.Log(chain.Count > 0
                 ? $"fonts: {string.Join(", ", chain)} ({sw.Elapsed.TotalMilliseconds:0} ms)"
-                : "fonts: no font file found; text is measured by estimate and not drawn");
+                : "fonts: no font file found; captions use the renderer's built-in font");
         }
     }
 
@@ -102,7 +188,7 @@ public static class Fonts
     public static float LineHeight(float pixelSize) => pixelSize * TextShaper.LineHeightEm;
 
     /// The face and glyph that draw a code point, along the chain.
-    internal static bool Resolve(int codePoint, out FontFace face, out int glyph)
+    internal static bool Resolve(int codePoint, out GlyphSource face, out int glyph)
     {
         if (!initialized) Initialize();
         if (!resolved.TryGetValue(codePoint, out var hit))
@@ -112,6 +198,11 @@ public static class Fonts
             {
                 int g = f.GlyphIndex(codePoint);
                 if (g != 0) { hit = (f, g); break; }
+            }
+            if (hit.Face == null && builtIn != null)
+            {
+                int g = builtIn.GlyphIndex(codePoint);
+                if (g != 0) hit = (builtIn, g);
             }
             resolved[codePoint] = hit;
         }
@@ -135,7 +226,6 @@ public static class Fonts
         Add(slots[preferred]);
         foreach (var s in new[] { JpSlot, ScSlot, TcSlot, KrSlot }) Add(slots[s]);
         Add(slots[GenericSlot]);
-        for (int i = 0; i < chain.Count; i++) chain[i].Id = i + 1;
         Generation++;
     }
 
@@ -152,12 +242,8 @@ public static class Fonts
             (GenericSlot, "sans-serif"),
         };
         var answers = new (string File, int Index)?[patterns.Length];
-        bool haveFcMatch = true;
-        Parallel.For(0, patterns.Length, i =>
-        {
-            if (!Volatile.Read(ref haveFcMatch)) return;
-            answers[i] = FcMatch(patterns[i].Pattern, ref haveFcMatch);
-        });
+        var find = locator;
+        Parallel.For(0, patterns.Length, i => answers[i] = find.Match(patterns[i].Pattern));
 
         var candidates = new List<(string File, int Index)>[Slots];
         for (int s = 0; s < Slots; s++) candidates[s] = new();
@@ -170,7 +256,7 @@ public static class Fonts
         {
             foreach (var (file, index) in candidates[s])
             {
-                if (!File.Exists(file)) continue;
+                if (!find.Exists(file)) continue;
                 if (!opened.TryGetValue((file, index), out var face))
                     opened[(file, index)] = face = FontFace.Open(file, index);
                 if (face != null && face.GlyphIndex(probes[s]) != 0) { slots[s] = face; break; }
@@ -180,13 +266,12 @@ public static class Fonts
 
     /// fontconfig's pick (file, face index) for a pattern such as "sans-serif:bold:lang=ja"; null when
     /// it has none or fontconfig is missing.
-    internal static (string File, int Index)? Match(string pattern)
-    {
-        bool available = true;
-        return FcMatch(pattern, ref available);
-    }
+    internal static (string File, int Index)? Match(string pattern) => locator.Match(pattern);
 
-    static (string, int)? FcMatch(string pattern, ref bool available)
+    /// Whether a font file is there, as the locator sees it.
+    internal static bool Exists(string file) => locator.Exists(file);
+
+    internal static (string, int)? FcMatch(string pattern, ref bool available)
     {
         try
         {

@@ -53,12 +53,12 @@ internal sealed unsafe class GlyphAtlas
         Generation++;
     }
 
-    public bool Contains(FontFace face, int glyph, int size) => map.ContainsKey(Key(face, glyph, size));
+    public bool Contains(GlyphSource face, int glyph, int size) => map.ContainsKey(Key(face, glyph, size));
 
-    static long Key(FontFace face, int glyph, int size) => ((long)face.Id << 40) | ((long)size << 24) | (uint)glyph;
+    static long Key(GlyphSource face, int glyph, int size) => ((long)face.Id << 40) | ((long)size << 24) | (uint)glyph;
 
     /// The glyph's raster at an em size of size pixels, made now if new; false when the pages are full.
-    public bool Get(FontFace face, int glyph, int size, out AtlasGlyph g)
+    public bool Get(GlyphSource face, int glyph, int size, out AtlasGlyph g)
     {
         long key = Key(face, glyph, size);
         if (map.TryGetValue(key, out g)) return true;
@@ -84,7 +84,7 @@ internal sealed unsafe class GlyphAtlas
         return true;
     }
 
-    void Rasterise(FontFace face, int glyph, float scale, in AtlasGlyph g)
+    void Rasterise(GlyphSource face, int glyph, float scale, in AtlasGlyph g)
     {
         int n = g.W * g.H;
         if (scratch.Length < n) scratch = new byte[Math.Max(n, scratch.Length * 2)];

@@ -20,6 +20,7 @@ public sealed class GlyphMask
     }
 
     static readonly Dictionary<(string, int, string), GlyphMask> cache = new();
+    static int cacheLocator = -1;
 
     /// Rasterises text with pixelHeight pixels from ascent to descent. lang picks the face through
     /// fontconfig ("ja", "zh-tw", "zh-cn", "ko", "en", "ru", …). Without a face that has every glyph,
@@ -31,6 +32,7 @@ public sealed class GlyphMask
         var key = (text, pixelHeight, lang ?? "");
         lock (cache)
         {
+            if (cacheLocator != Fonts.FontSetVersion) { cache.Clear(); cacheLocator = Fonts.FontSetVersion; }
             if (cache.TryGetValue(key, out var m)) return m;
             m = RenderWithFont(text, pixelHeight, lang) ?? RenderBuiltIn(text, pixelHeight);
             cache[key] = m;
@@ -42,7 +44,7 @@ public sealed class GlyphMask
     public static (string File, int Index)? FindFont(string lang)
     {
         var found = Fonts.Match($"sans-serif:bold:lang={lang}");
-        return found != null && File.Exists(found.Value.File) ? found : null;
+        return found != null && Fonts.Exists(found.Value.File) ? found : null;
     }
 
     static readonly Dictionary<(string, int), FontFace> faces = new();

@@ -4,7 +4,7 @@ namespace Brakkenfall.Engine;
 
 internal struct ShapedGlyph
 {
-    public FontFace Face;   // null: nothing to draw (space, unknown character)
+    public GlyphSource Face;   // null: nothing to draw (space, unknown character)
     public int Glyph;
     public float X;         // pen position in the line, pixels
     public float Advance;
@@ -68,7 +68,7 @@ internal static class TextShaper
         bool fonts = Fonts.Available;
         int lineStart = 0;
         float x = 0f;
-        FontFace prevFace = null; int prevGlyph = 0;
+        GlyphSource prevFace = null; int prevGlyph = 0;
         int breakAt = -1; // glyph index a wrapped line may start at
 
         int i = 0;

@@ -56,7 +56,6 @@ internal static class UiDrawing
         Atlas.Upload(painter);
         UiIcons.Upload(painter);
 
-        float s = layout.Scale;
         for (int i = 0; i < layout.Count; i++)
         {
             ref var n = ref layout.Nodes[i];
@@ -65,11 +64,11 @@ internal static class UiDrawing
                 case UiOp.PushClip: painter.PushClip(Snap(n.Rect)); break;
                 case UiOp.PopClip:
                     painter.PopClip();
-                    DrawScrollbar(painter, (ScrollList)n.Widget, n.Widget.layoutRect, s);
+                    DrawScrollbar(painter, (ScrollList)n.Widget, n.Widget.layoutRect, n.Scale);
                     break;
                 default:
                     if (!n.Enabled || n.Widget.destroyed) break;
-                    DrawWidget(painter, ref n, s);
+                    DrawWidget(painter, ref n, n.Scale);
                     break;
             }
         }
@@ -80,16 +79,16 @@ internal static class UiDrawing
     static bool PrepareTexts()
     {
         bool ok = true;
-        float s = layout.Scale;
         for (int i = 0; i < layout.Count; i++)
         {
             ref var n = ref layout.Nodes[i];
             if (n.Op != UiOp.Widget || !n.Enabled) continue;
+            float s = n.Scale;
             if (n.Widget is Text t && !string.IsNullOrEmpty(t.Content) && t.FontSize * s >= 1f)
             {
                 var c = t.cache ??= new TextCache();
                 var r = TextRect(ref n, s);
-                Layout(c, t.Content, t.FontSize * s, r.Z, r.W, t.Wrap, t.AutoShrink, t.LineSpacing);
+                Layout(c, t.Content, TextPx(t.FontSize, s), r.Z, r.W, t.Wrap, t.AutoShrink, t.LineSpacing);
                 ok &= Glyphs(c);
             }
             else if (n.Widget is NumberField f)
@@ -108,6 +107,13 @@ internal static class UiDrawing
         float inset = MathF.Min(8f * s, n.Rect.Z * 0.25f);
         return new Vector4(n.Rect.X + inset, n.Rect.Y, n.Rect.Z - 2 * inset, n.Rect.W);
     }
+
+    /// Below this many pixels a caption stops being readable.
+    public const float MinReadablePx = 11f;
+
+    /// The em size a font size is drawn at on a canvas of scale s: scaled, but not below what one
+    /// can read (nor above the size itself). Shrinking to fit the rectangle may still go lower.
+    internal static float TextPx(float fontSize, float s) => MathF.Max(fontSize * s, MathF.Min(fontSize, MinReadablePx));
 
     /// Font sizes are rasterised at a few steps; in-between sizes scale the nearest raster a little.
     internal static int SizeKey(float px)
@@ -204,7 +210,7 @@ internal static class UiDrawing
         var c = f.cache ??= new TextCache();
         float pad = 8f * s;
         float inner = MathF.Max(0f, rect.Z - 2 * pad);
-        Layout(c, shown, f.FontSize * s, inner, rect.W, false, placeholder, 1f);
+        Layout(c, shown, TextPx(f.FontSize, s), inner, rect.W, false, placeholder, 1f);
         if (f.Focused)
         {
             float caret = c.Shaped.CaretX(f.Caret);

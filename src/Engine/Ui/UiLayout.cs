@@ -15,20 +15,25 @@ internal struct UiNode
     public bool Enabled;       // a disabled widget is not drawn but still places its children
     public bool Dimmed;        // a non-interactable control, or inside one
     public int Parent;         // node of the parent widget, -1 at a root
+    public float Scale;        // window pixels per canvas unit of the widget's canvas
 }
 
 /// Places every visible widget of a scene for one window size: canvases fill the window at a
-/// scale of min(w / 1334, h / 750); a widget's rectangle comes from its anchor on the parent
-/// widget's rectangle, its offset (+Y up) and its size, both in canvas units.
+/// scale of min(h / 750, w / the canvas's MinWidth); a widget's rectangle comes from its anchor on
+/// the parent widget's rectangle, its offset (+Y up) and its size, both in canvas units.
 internal sealed class UiLayout
 {
     public UiNode[] Nodes = new UiNode[64];
     public int Count;
+    /// The scale of the root being placed (of ordinary canvases once Build is done).
     public float Scale = 1f, Width, Height;
     readonly List<SceneObject> roots = new();
 
-    public static float ScaleFor(float width, float height) =>
-        MathF.Max(1e-3f, MathF.Min(width / Canvas.ReferenceSize.X, height / Canvas.ReferenceSize.Y));
+    public static float ScaleFor(float width, float height, float minWidth = Canvas.DefaultMinWidth) =>
+        MathF.Max(1e-3f, MathF.Min(width / MathF.Max(1f, minWidth), height / Canvas.ReferenceSize.Y));
+
+    static float ScaleFor(SceneObject root, float width, float height) =>
+        ScaleFor(width, height, root.GetComponent<Canvas>()?.MinWidth ?? Canvas.DefaultMinWidth);
 
     public void Build(Scene scene, float width, float height)
     {
@@ -46,7 +51,12 @@ internal sealed class UiLayout
         }
         roots.Sort(RootOrder);
         var window = new Vector4(0, 0, width, height);
-        foreach (var o in roots) Visit(o, window, -1, default, false, false, true);
+        foreach (var o in roots)
+        {
+            Scale = ScaleFor(o, width, height);
+            Visit(o, window, -1, default, false, false, true);
+        }
+        Scale = ScaleFor(width, height);
     }
 
     static int RootOrder(SceneObject a, SceneObject b)
@@ -76,8 +86,9 @@ internal sealed class UiLayout
             if (comps[i] is not Widget w || w.destroyed) continue;
             var rect = root && w is Canvas ? parentRect : Place(w, parentRect, Scale);
             w.layoutRect = rect;
+            w.layoutScale = Scale;
             bool dim = dimmed || (IsControl(w) && !w.Interactable);
-            int idx = Add(new UiNode { Op = UiOp.Widget, Widget = w, Rect = rect, Clip = clip, Clipped = clipped, Enabled = w.Enabled, Dimmed = dim, Parent = parentNode });
+            int idx = Add(new UiNode { Op = UiOp.Widget, Widget = w, Rect = rect, Clip = clip, Clipped = clipped, Enabled = w.Enabled, Dimmed = dim, Parent = parentNode, Scale = Scale });
             if (!first) continue;
             first = false;
             childRect = rect; childParent = idx; childDim = dim;
@@ -94,7 +105,7 @@ internal sealed class UiLayout
 
         // A list clips its rows and moves them up by its scroll.
         var listClip = clipped ? Intersect(clip, childRect) : childRect;
-        Add(new UiNode { Op = UiOp.PushClip, Widget = list, Rect = listClip, Clip = clip, Clipped = clipped, Parent = childParent });
+        Add(new UiNode { Op = UiOp.PushClip, Widget = list, Rect = listClip, Clip = clip, Clipped = clipped, Parent = childParent, Scale = Scale });
         if (list.measured) list.Scroll = Math.Clamp(list.Scroll, 0f, list.MaxScroll);
         float top = childRect.Y - list.Scroll * Scale;
         float content = 0f;
@@ -125,7 +136,7 @@ internal sealed class UiLayout
         list.ContentHeight = content;
         list.viewHeight = childRect.W / Scale;
         list.measured = true;
-        Add(new UiNode { Op = UiOp.PopClip, Widget = list, Rect = listClip, Clip = clip, Clipped = clipped, Parent = childParent });
+        Add(new UiNode { Op = UiOp.PopClip, Widget = list, Rect = listClip, Clip = clip, Clipped = clipped, Parent = childParent, Scale = Scale });
     }
 
     /// Room kept right of a scrolling list's rows for its scroll bar, canvas units.
@@ -189,11 +200,18 @@ internal sealed class UiLayout
     /// The rectangle of one widget, walking up its parents (no full layout pass).
     public static Vector4 RectOf(Widget w, float width, float height)
     {
-        float s = ScaleFor(width, height);
+        var root = w.SceneObject;
+        for (var t = w.Transform.Parent; t != null; t = t.Parent)
+            if (FirstWidget(t.SceneObject) != null) root = t.SceneObject;
+        return RectOf(w, width, height, ScaleFor(root, width, height));
+    }
+
+    static Vector4 RectOf(Widget w, float width, float height, float s)
+    {
         var window = new Vector4(0, 0, width, height);
         var parent = ParentOf(w);
         if (parent == null) return w is Canvas ? window : Place(w, window, s);
-        var pr = RectOf(parent, width, height);
+        var pr = RectOf(parent, width, height, s);
         if (parent is ScrollList list && list.Enabled)
         {
             float top = pr.Y - list.Scroll * s;

@@ -97,7 +97,7 @@ public static partial class UiSystem
     // A click on the focused field puts the caret at the nearest character boundary.
     static void PlaceCaret(NumberField f, Vector2 p)
     {
-        var geo = UiDrawing.FieldText(f, f.layoutRect, layout.Scale);
+        var geo = UiDrawing.FieldText(f, f.layoutRect, f.layoutScale);
         if (geo.Shaped == null) { f.Caret = (f.Text ?? "").Length; return; }
         float x = p.X - geo.TextLeft;
         var s = geo.Shaped;

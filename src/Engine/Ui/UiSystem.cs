@@ -133,7 +133,7 @@ public static partial class UiSystem
             }
             if (listDragging)
             {
-                dragList.Scroll = Math.Clamp(dragList.Scroll + (lastPointer.Y - p.Y) / layout.Scale, 0f, dragList.MaxScroll);
+                dragList.Scroll = Math.Clamp(dragList.Scroll + (lastPointer.Y - p.Y) / dragList.layoutScale, 0f, dragList.MaxScroll);
                 return;
             }
         }
@@ -199,7 +199,7 @@ public static partial class UiSystem
 
     static void SetSliderFromPointer(Slider s, Vector2 p)
     {
-        var (_, start, length) = SliderTrack(s, s.layoutRect, layout.Scale);
+        var (_, start, length) = SliderTrack(s, s.layoutRect, s.layoutScale);
         if (MathF.Abs(length) < 1e-3f) return;
         float t = Math.Clamp(((s.Vertical ? p.Y : p.X) - start) / length, 0f, 1f);
         float v = s.Min + t * (s.Max - s.Min);

@@ -37,8 +37,9 @@ public abstract class Widget : Component
         return pointer.X >= r.X && pointer.X < r.X + r.Z && y >= r.Y && y < r.Y + r.W;
     }
 
-    // Where the last layout pass put it (window pixels, top-left origin).
+    // Where the last layout pass put it (window pixels, top-left origin), and its canvas's scale.
     internal Vector4 layoutRect;
+    internal float layoutScale = 1f;
 }
 
 /// A raster picture (RGBA8, top row first) for images: flags, icons, swatches.

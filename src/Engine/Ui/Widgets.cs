@@ -2,11 +2,18 @@ using System.Numerics;
 
 namespace Brakkenfall.Engine;
 
-/// Root of an interface: scales the 1334 × 750 reference layout to the window.
+/// Root of an interface: scales the 1334 × 750 reference layout to the window. The layout keeps
+/// the reference height; a window narrower than 16:9 narrows it down to MinWidth units first, and
+/// only a narrower window still scales it down by width.
 public sealed class Canvas : Widget
 {
     public static readonly Vector2 ReferenceSize = new(1334, 750);
+    /// The narrowest the screens' layouts go (4:3 windows): scaling by width alone would shrink
+    /// the captions of an 800 × 600 window to 0.6 of their size, below what one can read.
+    public const float DefaultMinWidth = 1150f;
     public int SortOrder { get; set; }
+    /// The narrowest width in canvas units this canvas's layout fits without overlapping.
+    public float MinWidth { get; set; } = DefaultMinWidth;
     public override bool BlocksPointer => false;
 }
 

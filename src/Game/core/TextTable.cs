@@ -4,10 +4,12 @@ namespace Brakkenfall.Game;
 
 /// A screen's text table: one row per key, one column per language (1 Japanese … 10 Russian).
 /// Stored as a tab-separated file in texts/; "\n" in a cell is a line break. A key ending in
-/// "@size" holds font sizes (an empty cell leaves the scene's size).
+/// "@size" holds font sizes (an empty cell leaves the scene's size). A language whose script no
+/// font here draws is shown in English (see ShownLanguage).
 public sealed class TextTable
 {
     public const int Languages = 10;
+    public const int English = 5;
     readonly Dictionary<string, string[]> rows = new();
     static readonly Dictionary<string, TextTable> cache = new();
 
@@ -55,8 +57,12 @@ public sealed class TextTable
 
     public bool Has(string key) => rows.ContainsKey(key);
 
-    /// The text of key in language 1..10; null when missing or out of range.
-    public string Get(string key, int language)
+    /// The text of key in language 1..10, as shown (English for a script no font draws); null
+    /// when missing or out of range.
+    public string Get(string key, int language) => Cell(key, ShownLanguage(language));
+
+    /// The text of key in exactly that language's column.
+    public string Cell(string key, int language)
     {
         if (language < 1 || language > Languages || !rows.TryGetValue(key, out var v)) return null;
         return v[language - 1];
@@ -67,6 +73,36 @@ public sealed class TextTable
     {
         var s = Get(key + "@size", language);
         return int.TryParse(s, out var n) ? n : null;
+    }
+
+    static readonly int[] shownFor = new int[Languages + 1];
+    static int shownGeneration = -1;
+
+    /// The language whose texts the screens show for language: itself when the fonts here draw every
+    /// character of its texts, else English. Where nothing can be drawn at all (headless without
+    /// fonts) the language stays as it is.
+    public static int ShownLanguage(int language)
+    {
+        if (language < 1 || language > Languages || language == English) return language;
+        lock (shownFor)
+        {
+            int gen = Brakkenfall.Engine.Fonts.Available ? Brakkenfall.Engine.Fonts.FontSetVersion * 2 + 1 : 0;
+            if (gen != shownGeneration) { Array.Clear(shownFor); shownGeneration = gen; }
+            if (shownFor[language] == 0)
+                shownFor[language] = gen == 0 || Drawable(language) ? language : English;
+            return shownFor[language];
+        }
+    }
+
+    static bool Drawable(int language)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "texts");
+        if (!Directory.Exists(dir)) return true;
+        foreach (var f in Directory.GetFiles(dir, "*.tsv"))
+            foreach (var v in Load(Path.GetFileNameWithoutExtension(f)).rows.Values)
+                if (!string.IsNullOrEmpty(v[language - 1]) && Brakkenfall.Engine.Fonts.MissingCharacters(v[language - 1]).Length > 0)
+                    return false;
+        return true;
     }
 
     /// Sets a label's text (and font size where the table gives one) for a language 1..10;

@@ -31,6 +31,8 @@ public partial class TitleController : Behaviour
     public SceneObject AdMobObj;
     /// Shows the current language's flag beside its name (the flag images stay hidden).
     public Image currentFlagImage;
+    /// Says which font package to install when no font here draws the language's script.
+    public Text fontNoticeText;
 
     public const string TextTableName = "title";
 
@@ -67,6 +69,8 @@ public partial class TitleController : Behaviour
     void ApplyLanguage(int lang)
     {
         var table = TextTable.Load(TextTableName);
+        // No font for the script: English captions and lettering, and a word on what to install.
+        int shown = TextTable.ShownLanguage(lang);
         table.Apply(lowSpecModelText, "lowSpecModelText", lang);
         table.Apply(startButtonText, "startButtonText", lang);
         table.Apply(explanationText, "explanationText", lang);
@@ -79,9 +83,15 @@ public partial class TitleController : Behaviour
         table.Apply(collapseSoundText, "collapseSoundText", lang);
         table.Apply(soundEffectVolumeText, "soundEffectVolumeText", lang);
 
-        if (lang - 1 < title.Length) Instantiate(title[lang - 1]);
+        if (shown - 1 < title.Length) Instantiate(title[shown - 1]);
         foreach (var f in flagImage) if (f) f.SceneObject.SetActive(false);
         table.Apply(currentLanguageText, "currentLanguageText", lang);
+        if (shown != lang && currentLanguageText) currentLanguageText.Content = table.Cell("languageNameText", lang) ?? "";
+        if (fontNoticeText)
+        {
+            fontNoticeText.Content = shown != lang ? table.Cell("fontNoticeText", lang) ?? "" : "";
+            fontNoticeText.SceneObject.SetActive(shown != lang);
+        }
         if (currentFlagImage) currentFlagImage.Picture = Flags.For(lang);
     }
 

@@ -26,6 +26,7 @@ public static partial class TitleScene
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraLookAt, Vector3.UnitY);
         cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.AddComponent<TitleCameraFit>().fieldOfView = 60f;
 
         var sun = new SceneObject("Directional Light");
         sun.Transform.Rotation = EulerAngles.ToQuaternion(48f, -28f, 0f);
@@ -78,11 +79,13 @@ public static partial class TitleScene
         // Languages, top right: arrows around the flag and the language's own name.
         var langBox = Ui.Panel(canvas, "LanguagePanel", Anchor.TopRight, new Vector2(-205, -50), new Vector2(390, 80),
             new Color(0.05f, 0.06f, 0.09f, 0.55f));
-        Ui.Button(langBox, "LanguageSubButton", "◀", 26, Anchor.Left, new Vector2(32, 0), new Vector2(52, 60), tc.ChangeLanguageSub);
+        // The built-in font (no font file here) has no triangles.
+        bool triangles = Fonts.CanRender("◀▶");
+        Ui.Button(langBox, "LanguageSubButton", triangles ? "◀" : "<", 26, Anchor.Left, new Vector2(32, 0), new Vector2(52, 60), tc.ChangeLanguageSub);
         tc.currentFlagImage = Ui.Image(langBox, "CurrentFlag", Anchor.Left, new Vector2(112, 0), new Vector2(75, 50), Color.White);
         tc.currentFlagImage.RaycastTarget = false;
         tc.currentLanguageText = Ui.Text(langBox, "currentLanguageText", "English", 22, Anchor.Left, new Vector2(235, 0), new Vector2(150, 70));
-        Ui.Button(langBox, "LanguageAddButton", "▶", 26, Anchor.Right, new Vector2(-32, 0), new Vector2(52, 60), tc.ChangeLanguageAdd);
+        Ui.Button(langBox, "LanguageAddButton", triangles ? "▶" : ">", 26, Anchor.Right, new Vector2(-32, 0), new Vector2(52, 60), tc.ChangeLanguageAdd);
         // One flag per language, laid out as a strip and hidden when the screen starts.
         tc.flagImage = Enumerable.Range(1, 10).Select(n =>
         {
@@ -90,6 +93,12 @@ public static partial class TitleScene
             img.RaycastTarget = false;
             return img;
         }).ToArray();
+
+        // Under the languages: which font package the chosen language needs, when it is missing.
+        tc.fontNoticeText = Ui.Text(canvas, "fontNoticeText", "", 18, Anchor.TopRight, new Vector2(-205, -128), new Vector2(390, 60));
+        tc.fontNoticeText.Wrap = true;
+        tc.fontNoticeText.Color = new Color(1f, 0.86f, 0.45f);
+        tc.fontNoticeText.SceneObject.SetActive(false);
 
         // Building chooser.
         Ui.Button(canvas, "LeftButton", "<", 36, Anchor.Center, new Vector2(-300, -45), new Vector2(64, 64), tc.OnLeftButton);

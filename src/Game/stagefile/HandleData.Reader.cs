@@ -171,15 +171,13 @@ public partial class HandleData
         if (fieldCount > 3) p.Z = Bounded(3, MaxCoordinate);
         t.Position = p;
         if (fieldCount < 5) return;
-        var q = t.LocalRotation;
         for (int axis = 0; axis < 3 && 4 + axis < fieldCount; axis++)
         {
-            var e = EulerAngles.FromQuaternion(q);
+            var e = t.LocalEulerAngles;
             float v = Number(4 + axis);
             if (axis == 0) e.X = v; else if (axis == 1) e.Y = v; else e.Z = v;
-            q = EulerAngles.ToQuaternion(e);
+            t.LocalEulerAngles = e;
         }
-        t.LocalRotation = q;
     }
 
     void CreateObject(Template template, string type)

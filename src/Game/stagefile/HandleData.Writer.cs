@@ -141,16 +141,16 @@ public partial class HandleData
         // The reader places every object under the stage root first, so rotation and scale are
         // written relative to it, also for an object left under another parent (a pin of the
         // loaded group), whose local values would come back wrong in a turned group.
-        Quaternion rotation;
+        Vector3 angles;
         Vector3 scale;
         if (t.Parent == root)
         {
-            rotation = t.LocalRotation;
+            angles = t.LocalEulerAngles;
             scale = t.LocalScale;
         }
         else
         {
-            rotation = root != null ? Quaternion.Inverse(root.Rotation) * t.Rotation : t.Rotation;
+            angles = EulerAngles.FromQuaternion(root != null ? Quaternion.Inverse(root.Rotation) * t.Rotation : t.Rotation);
             scale = t.LossyScale;
             if (root != null)
             {
@@ -164,7 +164,7 @@ public partial class HandleData
 
         sb.Append(type);
         Vec(sb, t.Position);
-        Vec(sb, EulerAngles.FromQuaternion(rotation));
+        Vec(sb, angles);
         Vec(sb, scale);
         Vec(sb, new Vector3(c.R * 255f, c.G * 255f, c.B * 255f));
         sb.Append(',').Append(group).Append('\n');
