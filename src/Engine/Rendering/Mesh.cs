@@ -35,6 +35,9 @@ public sealed class Mesh
 
     public bool IsLines => Primitive == null && Geometry == null;
 
+    /// Half size of the local box around the triangles (zero for line meshes).
+    public Vector3 HalfExtents => Geometry?.HalfExtents ?? (Primitive is { } p ? PrimitiveGeometry.Get(p).HalfExtents : Vector3.Zero);
+
     public void SetLines(IEnumerable<Vector3> pairs) { LinePoints.Clear(); LinePoints.AddRange(pairs); Version++; }
     public void AddLine(Vector3 a, Vector3 b) { LinePoints.Add(a); LinePoints.Add(b); Version++; }
 }

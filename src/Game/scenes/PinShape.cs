@@ -12,7 +12,7 @@ public static class PinShape
     static readonly Vector2[] Outline =
     {
         new(0f, -0.5f), new(0.213f, -0.5f), new(0.27f, -0.475f), new(0.34f, -0.43f), new(0.41f, -0.36f),
-        new(0.465f, -0.28f), new(0.495f, -0.2f), new(0.495f, -0.14f), new(0.47f, -0.06f), new(0.42f, 0.02f),
+        new(0.465f, -0.28f), new(0.496f, -0.22f), new(0.5f, -0.17f), new(0.496f, -0.12f), new(0.47f, -0.05f), new(0.42f, 0.02f),
         new(0.35f, 0.09f), new(0.27f, 0.15f), new(0.205f, 0.2f), new(0.19f, 0.24f), new(0.2f, 0.29f),
         new(0.235f, 0.34f), new(0.262f, 0.39f), new(0.265f, 0.42f), new(0.25f, 0.45f), new(0.215f, 0.475f),
         new(0.15f, 0.493f), new(0.07f, 0.499f), new(0f, 0.5f),
