@@ -176,6 +176,9 @@ void main()
         world = c + (uCamRight * q.x + uCamUp * q.y) * r;
         vView = q;
     }
+    // Drawn a little towards the eye, so a puff sitting on the ground or against a wall is not
+    // cut along a hard line where its flat quad passes into the surface.
+    world += normalize(uCamPos - c) * (r * 0.6);
     vUv = aCorner;
     vColor = iColor;
     vMisc = iMisc.xy;

@@ -169,19 +169,19 @@ public static class WeaponTemplates
     {
         var flash = Effect(parent, "Flash", out _);
         flash.Blend = ParticleBlend.Additive;
-        flash.StartColor = new Color(1f, 0.95f, 0.8f, 0.9f);
+        flash.StartColor = new Color(1f, 0.92f, 0.75f, 0.6f);
         flash.EndColor = new Color(1f, 0.55f, 0.15f, 0f);
         flash.Duration = flash.StartLifetime = 0.2f;
         flash.StartSpeed = 0f;
-        flash.StartSize = 4.5f * scale;
+        flash.StartSize = 3.6f * scale;
         flash.EndSizeFactor = 1.5f;
         flash.Burst = 2;
         flash.GravityModifier = 0f;
 
         var fire = Effect(parent, "Fireball", out var ball);
         fire.Blend = ParticleBlend.Additive;
-        fire.StartColor = new Color(1f, 0.78f, 0.35f, 0.95f);
-        fire.EndColor = new Color(0.5f, 0.07f, 0.02f, 0f);
+        fire.StartColor = new Color(1f, 0.56f, 0.18f, 0.85f);
+        fire.EndColor = new Color(0.45f, 0.06f, 0.02f, 0f);
         fire.Duration = fire.StartLifetime = 0.8f;
         fire.LifetimeSpread = 0.45f;
         fire.StartSpeed = 4f * scale;
@@ -223,8 +223,8 @@ public static class WeaponTemplates
     static void BlastSmoke(SceneObject parent, float scale)
     {
         var smoke = Effect(parent, "Smoke", out _);
-        smoke.StartColor = new Color(0.24f, 0.22f, 0.21f, 0.8f);
-        smoke.EndColor = new Color(0.62f, 0.61f, 0.6f, 0f);
+        smoke.StartColor = new Color(0.3f, 0.28f, 0.27f, 0.8f);
+        smoke.EndColor = new Color(0.72f, 0.71f, 0.7f, 0f);
         smoke.FadeIn = 0.2f;
         smoke.Shading = 1f;
         smoke.Duration = smoke.StartLifetime = 2.8f;
@@ -239,7 +239,7 @@ public static class WeaponTemplates
         smoke.SizeSpread = 0.35f;
         smoke.EndSizeFactor = 2.6f;
         smoke.Burst = (int)(12 * scale) + 8;
-        smoke.GravityModifier = -0.06f;
+        smoke.GravityModifier = -0.25f; // buoyant: against the drag it climbs at about 1.5 u/s
     }
 
     /// The extra effect ("ParticleFlg" on, and always for remote bombs): a dark column of smoke
@@ -264,7 +264,7 @@ public static class WeaponTemplates
         smoke.SizeSpread = 0.3f;
         smoke.EndSizeFactor = 2.4f;
         smoke.Burst = (int)(10 * scale) + 4;
-        smoke.GravityModifier = -0.05f;
+        smoke.GravityModifier = -0.3f;
         o.AddComponent<AutoDestoryPartcle>();
 
         var embers = Effect(o, "Embers", out var embersObj);
