@@ -248,8 +248,8 @@ public static class WeaponTemplates
     {
         var o = new SceneObject(name);
         var smoke = o.AddComponent<ParticleSystem>();
-        smoke.StartColor = new Color(0.16f, 0.15f, 0.15f, 0.7f);
-        smoke.EndColor = new Color(0.5f, 0.5f, 0.5f, 0f);
+        smoke.StartColor = new Color(0.26f, 0.25f, 0.24f, 0.65f);
+        smoke.EndColor = new Color(0.62f, 0.62f, 0.62f, 0f);
         smoke.FadeIn = 0.25f;
         smoke.Shading = 1f;
         smoke.Duration = smoke.StartLifetime = 4f;
