@@ -103,6 +103,38 @@ public class BuildingsTests
         Assert.Equal(pins.OrderBy(p => p.GetHashCode()), counter.GetComponent<PinCounter>().pin.OrderBy(p => p.GetHashCode()));
     }
 
+    /// The drawn pin changed from a plain cylinder to a turned one; its body must not have.
+    [Theory, InlineData(23), InlineData(24), InlineData(0)]
+    public void PinsAreDrawnTurnedAroundTheirUnchangedCylinderBody(int stage)
+    {
+        var pins = stage == 0 ? new[] { StageFileTemplates.Pin.Instantiate() } : Tagged(Build(stage), Tags.Pin);
+        Assert.NotEmpty(pins);
+        foreach (var pin in pins)
+        {
+            var col = pin.GetComponent<CylinderCollider>();
+            var s = pin.Transform.LossyScale;
+            var body = pin.GetComponent<Rigidbody>();
+            if (stage == 0)
+            {
+                Assert.Equal((0.17f, 1f), (col.Radius, col.Height));
+                Assert.Equal(Vector3.One, s);
+                Assert.True(body.IsKinematic);
+            }
+            else
+            {
+                Assert.Equal((0.5f, 1f, 1f), (col.Radius, col.Height, body.Mass));
+                VectorAssert.Near(new Vector3(BuildingKit.PinRadius * 2, BuildingKit.PinHeight, BuildingKit.PinRadius * 2), s);
+            }
+            var drawn = pin.GetComponentsInChildren<MeshRenderer>().Single(r => r.Mesh == PinShape.Body);
+            Assert.True(drawn.Enabled && drawn.SceneObject.ActiveSelf);
+            var half = drawn.Mesh.HalfExtents * drawn.Transform.LossyScale;
+            Assert.Equal(col.Radius * s.X, half.X, 3);
+            Assert.Equal(col.Height * s.Y / 2, half.Y, 3);
+            // No plain cylinder or ball is left standing in for the pin's body.
+            Assert.DoesNotContain(pin.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled && r.Mesh == Mesh.Sphere);
+        }
+    }
+
     sealed class EntryCounter : Behaviour
     {
         public int entries;

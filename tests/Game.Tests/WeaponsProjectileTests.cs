@@ -162,6 +162,46 @@ public class WeaponsProjectileTests
             Assert.NotNull(t.Instantiate().GetComponent<OutOfStageRemover>());
     }
 
+    public static TheoryData<string> BlastEffects => new() { "LowExplosion", "MiddleExplosion", "HighExplosion", "RemoteExplosion",
+        "LowExplosionParticle", "MiddleExplosionParticle", "HighExplosionParticle", "RemoteExplosionParticle" };
+
+    static Template Effect(string name) => name switch
+    {
+        "LowExplosion" => WeaponTemplates.SmallExplosion, "MiddleExplosion" => WeaponTemplates.LargeExplosion,
+        "HighExplosion" => WeaponTemplates.OversizedExplosion, "RemoteExplosion" => WeaponTemplates.RemoteExplosion,
+        "LowExplosionParticle" => WeaponTemplates.SmallParticles, "MiddleExplosionParticle" => WeaponTemplates.LargeParticles,
+        "HighExplosionParticle" => WeaponTemplates.OversizedParticles, _ => WeaponTemplates.RemoteParticles,
+    };
+
+    [Theory]
+    [MemberData(nameof(BlastEffects))]
+    public void BlastEffectsShowParticlesAndClearAwayOnlyWhenTheLastHasDied(string name)
+    {
+        var rig = WeaponsRig.Create();
+        var fx = Effect(name).Instantiate(new Vector3(0, 1, 0), Quaternion.Identity);
+        var systems = fx.GetComponentsInChildren<ParticleSystem>();
+        rig.Host.Step(2);
+        Assert.True(systems.Sum(p => p.AliveCount) > 0);
+        int frames = 0;
+        for (; fx != null; frames++)
+        {
+            Assert.True(frames < 8 * 60, "still there after 8 s");
+            rig.Host.Step();
+        }
+        // No smoke puff is cut off mid-air by the removal.
+        Assert.All(systems, p => Assert.Equal(0, p.AliveCount));
+    }
+
+    [Fact]
+    public void BlastFireGrowsWithTheBomb()
+    {
+        WeaponsRig.Create();
+        float Fire(Template t) => t.Instantiate().GetComponent<Explosion>().fireball.GetComponent<ParticleSystem>().StartSize;
+        Assert.True(Fire(WeaponTemplates.SmallExplosion) < Fire(WeaponTemplates.RemoteExplosion));
+        Assert.True(Fire(WeaponTemplates.RemoteExplosion) < Fire(WeaponTemplates.LargeExplosion));
+        Assert.True(Fire(WeaponTemplates.LargeExplosion) < Fire(WeaponTemplates.OversizedExplosion));
+    }
+
     [Fact]
     public void ParticleEffectsRemoveThemselvesAfterTheirDuration()
     {
@@ -195,9 +235,18 @@ public class WeaponsProjectileTests
         Assert.Single(rig.Audio.Played, p => p.Clip == WeaponSounds.Explosion(0));
         rig.Host.Step(30);
         Assert.False(e.flashLight.Enabled);
-        Assert.False(e.fireball.ActiveSelf);
-        rig.Host.Step(90);
-        Assert.True(boom == null);
+        var fire = e.fireball.GetComponent<ParticleSystem>();
+        Assert.True(fire.AliveCount > 0);
+        rig.Host.Step(40);
+        Assert.Equal(0, fire.AliveCount);   // the fireball has burnt out within about a second
+        // It clears away once its smoke has gone, not before.
+        var parts = boom.GetComponentsInChildren<ParticleSystem>();
+        for (int guard = 0; boom != null; guard++)
+        {
+            Assert.True(guard < 400);
+            rig.Host.Step();
+        }
+        Assert.All(parts, p => Assert.Equal(0, p.AliveCount));
     }
 
     [Fact]

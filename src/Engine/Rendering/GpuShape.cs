@@ -2,21 +2,22 @@ using Raylib_cs;
 
 namespace Brakkenfall.Engine;
 
-/// The GPU side of one primitive shape: its vertex and index buffers, and two vertex arrays
+/// The GPU side of one mesh (a primitive shape or a data mesh): its vertex and index buffers, and two vertex arrays
 /// (opaque and transparent) that each read per-instance data from their own buffer.
 internal sealed unsafe class GpuShape
 {
-    public readonly PrimitiveShape Shape;
+    public readonly PrimitiveShape? Shape;
+    public readonly PrimitiveGeometry Geometry;
     public readonly int IndexCount, DepthIndexCount;
     readonly uint vbo, ebo, depthVbo, depthEbo;
     public readonly InstanceStream Opaque, Transparent;
 
     const int InstanceBytes = InstanceList.Floats * sizeof(float);
 
-    public GpuShape(PrimitiveShape shape)
+    public GpuShape(PrimitiveShape? shape, PrimitiveGeometry g)
     {
         Shape = shape;
-        var g = PrimitiveGeometry.Get(shape);
+        Geometry = g;
         IndexCount = g.Indices.Length;
         // Element buffers bind to a vertex array in core profiles: make them inside a scratch one.
         uint scratch = Rlgl.LoadVertexArray();

@@ -168,6 +168,64 @@ internal sealed class PrimitiveGeometry
         return b.Done(new Vector3(r, h, r));
     }
 
+    /// A solid of revolution about Y from (radius, height) points, bottom to top. Normals are
+    /// smooth across gentle bends of the profile and split at sharp ones (the rim of a base).
+    public static PrimitiveGeometry Lathe(IReadOnlyList<Vector2> profile, int segments)
+    {
+        if (profile == null || profile.Count < 2) throw new ArgumentException("a lathe needs two profile points or more", nameof(profile));
+        segments = Math.Clamp(segments, 3, 256);
+        var pts = profile.Select(p => new Vector2(MathF.Max(0f, p.X), p.Y)).ToArray();
+        int n = pts.Length;
+        // Outward normal of each profile segment, in the (radius, height) plane.
+        var segN = new Vector2[n - 1];
+        for (int i = 0; i < n - 1; i++)
+        {
+            var d = pts[i + 1] - pts[i];
+            segN[i] = d.LengthSquared() > 1e-12f ? Vector2.Normalize(new Vector2(d.Y, -d.X)) : Vector2.Zero;
+        }
+        const float smoothCos = 0.64f; // bends under about 50 degrees are shaded round
+        Vector2 End(int seg, int point)
+        {
+            var own = segN[seg];
+            int other = point == seg ? seg - 1 : seg + 1;
+            if (other < 0 || other >= segN.Length || segN[other] == Vector2.Zero) return own;
+            if (Vector2.Dot(own, segN[other]) < smoothCos) return own;
+            return Vector2.Normalize(own + segN[other]);
+        }
+        var b = new Builder();
+        float maxR = 0f, maxY = 0f;
+        foreach (var p in pts) { maxR = MathF.Max(maxR, p.X); maxY = MathF.Max(maxY, MathF.Abs(p.Y)); }
+        for (int i = 0; i < n - 1; i++)
+        {
+            if (segN[i] == Vector2.Zero || (pts[i].X == 0f && pts[i + 1].X == 0f)) continue;
+            if (b.Count + 2 * (segments + 1) > ushort.MaxValue) throw new ArgumentException("lathe profile too long", nameof(profile));
+            int ringA = Ring(b, pts[i], End(i, i), segments);
+            int ringB = Ring(b, pts[i + 1], End(i, i + 1), segments);
+            for (int s = 0; s < segments; s++)
+            {
+                float mid = MathF.Tau * (s + 0.5f) / segments;
+                var outward = new Vector3(segN[i].X * MathF.Cos(mid), segN[i].Y, segN[i].X * MathF.Sin(mid));
+                int a0 = ringA + s, b0 = ringB + s;
+                if (pts[i].X > 0f) b.Tri(a0, a0 + 1, b0 + 1, outward);
+                if (pts[i + 1].X > 0f) b.Tri(a0, b0 + 1, b0, outward);
+            }
+        }
+        return b.Done(new Vector3(maxR, maxY, maxR));
+    }
+
+    static int Ring(Builder b, Vector2 p, Vector2 normal, int segments)
+    {
+        int first = b.Count;
+        for (int s = 0; s <= segments; s++)
+        {
+            // The seam repeats the first column exactly, so welding closes it; + 0 clears -0.
+            float a = MathF.Tau * (s % segments) / segments;
+            float c = MathF.Cos(a), sn = MathF.Sin(a);
+            b.Add(new Vector3(p.X * c + 0f, p.Y, p.X * sn + 0f), new Vector3(normal.X * c, normal.Y, normal.X * sn));
+        }
+        return first;
+    }
+
     static PrimitiveGeometry Plane()
     {
         var b = new Builder();

@@ -74,7 +74,7 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var b in queue.Batches)
         {
             if (b.Casters.Count == 0) continue;
-            var g = shapes[(int)b.Shape];
+            var g = shapes[b.Index];
             // Closed shapes store their far side (no acne on lit faces); flat ones have no far side.
             bool flat = b.Shape == PrimitiveShape.Plane || b.Shape == PrimitiveShape.Quad;
             if (flat) Rlgl.DisableBackfaceCulling();

@@ -12,7 +12,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     readonly RenderQueue queue = new();
     readonly RaylibUiPainter painter = new();
-    GpuShape[] shapes;
+    /// One per batch of the queue, in the same order (primitives first, then data meshes).
+    readonly List<GpuShape> shapes = new();
     bool ready, failed;
 
     Shader lit, depth, sky;
@@ -63,7 +64,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         skyForward = Loc(sky, "uForward"); skyRight = Loc(sky, "uRight"); skyUp = Loc(sky, "uUp");
         skyTop = Loc(sky, "uTop"); skyHorizon = Loc(sky, "uHorizon"); skyBelow = Loc(sky, "uBelow");
 
-        shapes = RenderQueue.Shapes.Select(s => new GpuShape(s)).ToArray();
+        InitParticles();
 
         // The sky triangle (three corners cover the whole view).
         float[] tri = { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
@@ -146,10 +147,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var viewProj = view * proj;
 
         Rlgl.DrawRenderBatchActive();
+        while (shapes.Count < queue.Batches.Count)
+        {
+            var nb = queue.Batches[shapes.Count];
+            shapes.Add(new GpuShape(nb.Shape, nb.Geometry));
+        }
         // Upload every batch once: opaque casters first (the shadow pass draws that prefix).
         foreach (var b in queue.Batches)
         {
-            var g = shapes[(int)b.Shape];
+            var g = shapes[b.Index];
             g.Opaque.Upload(b.Casters, b.Others);
             g.Transparent.Upload(b.Transparent);
         }
@@ -179,7 +185,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var g in shapes)
         {
             if (g.Opaque.Count == 0) continue;
-            SetV3(litLoc.Half, PrimitiveGeometry.Get(g.Shape).HalfExtents);
+            SetV3(litLoc.Half, g.Geometry.HalfExtents);
             SetI(litLoc.EdgeMode, g.Shape == PrimitiveShape.Cube ? 1 : 0);
             DrawInstanced(g, g.Opaque);
         }
@@ -197,12 +203,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             foreach (var g in shapes)
             {
                 if (g.Transparent.Count == 0) continue;
-                SetV3(litLoc.Half, PrimitiveGeometry.Get(g.Shape).HalfExtents);
+                SetV3(litLoc.Half, g.Geometry.HalfExtents);
                 SetI(litLoc.EdgeMode, 0);
                 DrawInstanced(g, g.Transparent);
             }
             Rlgl.EnableDepthMask();
         }
+        DrawParticles(cam, viewProj);
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
@@ -404,7 +411,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         if (!ready || !Raylib.IsWindowReady()) return;
-        if (shapes != null) foreach (var g in shapes) g.Unload();
+        foreach (var g in shapes) g.Unload();
+        shapes.Clear();
+        UnloadParticles();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         UnloadShadowMap();
         if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); skyVao = 0; }

@@ -4,58 +4,85 @@ namespace Brakkenfall.Engine;
 
 /// Per-instance data of one batch, ready to upload: 20 floats per instance
 /// (three columns of the affine model matrix, colour, emission rgb + edge strength;
-/// a negative edge strength marks an unlit instance).
+/// a negative edge strength marks an unlit instance). Sprite lists use their own stride.
 internal sealed class InstanceList
 {
     public const int Floats = 20;
-    public float[] Data = new float[Floats * 64];
+    public readonly int Stride;
+    public float[] Data;
     public int Count;
     /// Sort key per instance (distance from the camera).
     public float[] Keys = new float[64];
     float[] scratch = Array.Empty<float>();
     int[] order = Array.Empty<int>();
 
+    public InstanceList(int stride = Floats) { Stride = stride; Data = new float[stride * 64]; }
+
     public void Clear() => Count = 0;
+
+    /// Room for one more instance; returns its first float.
+    int Next(float key)
+    {
+        int need = (Count + 1) * Stride;
+        if (need > Data.Length) { Array.Resize(ref Data, Data.Length * 2); Array.Resize(ref Keys, Data.Length / Stride); }
+        Keys[Count] = key;
+        return Count++ * Stride;
+    }
 
     public void Add(in Matrix4x4 m, Color color, Color emission, float edge, float key = 0f)
     {
-        int need = (Count + 1) * Floats;
-        if (need > Data.Length) { Array.Resize(ref Data, Data.Length * 2); Array.Resize(ref Keys, Data.Length / Floats); }
-        Keys[Count] = key;
+        int o = Next(key);
         var d = Data;
-        int o = Count * Floats;
         d[o] = m.M11; d[o + 1] = m.M21; d[o + 2] = m.M31; d[o + 3] = m.M41;
         d[o + 4] = m.M12; d[o + 5] = m.M22; d[o + 6] = m.M32; d[o + 7] = m.M42;
         d[o + 8] = m.M13; d[o + 9] = m.M23; d[o + 10] = m.M33; d[o + 11] = m.M43;
         d[o + 12] = color.R; d[o + 13] = color.G; d[o + 14] = color.B; d[o + 15] = color.A;
         d[o + 16] = emission.R; d[o + 17] = emission.G; d[o + 18] = emission.B; d[o + 19] = edge;
-        Count++;
     }
+
+    /// A camera-facing sprite (stride SpriteFloats): centre and radius, colour, the world
+    /// vector it is stretched along and its turn, then shading and a per-sprite seed.
+    public void AddSprite(Vector3 p, float radius, Color color, Vector3 stretch, float angle, float shading, float seed, float key)
+    {
+        int o = Next(key);
+        var d = Data;
+        d[o] = p.X; d[o + 1] = p.Y; d[o + 2] = p.Z; d[o + 3] = radius;
+        d[o + 4] = color.R; d[o + 5] = color.G; d[o + 6] = color.B; d[o + 7] = color.A;
+        d[o + 8] = stretch.X; d[o + 9] = stretch.Y; d[o + 10] = stretch.Z; d[o + 11] = angle;
+        d[o + 12] = shading; d[o + 13] = seed; d[o + 14] = 0f; d[o + 15] = 0f;
+    }
+
+    public const int SpriteFloats = 16;
 
     /// Orders the instances by ascending key (near to far for opaque: the rasteriser then
     /// rejects hidden fragments before shading them).
     public void SortByKey()
     {
         if (Count < 2) return;
-        if (order.Length < Count) order = new int[Data.Length / Floats];
+        if (order.Length < Count) order = new int[Data.Length / Stride];
         if (scratch.Length < Data.Length) scratch = new float[Data.Length];
         for (int i = 0; i < Count; i++) order[i] = i;
         Array.Sort(Keys, order, 0, Count);
         for (int i = 0; i < Count; i++)
-            Array.Copy(Data, order[i] * Floats, scratch, i * Floats, Floats);
+            Array.Copy(Data, order[i] * Stride, scratch, i * Stride, Stride);
         (Data, scratch) = (scratch, Data);
     }
 }
 
-/// One primitive shape's instances for a frame. Opaque shadow casters come first in the
-/// upload so that the shadow pass draws a prefix of the same buffer.
+/// One mesh's instances for a frame: a primitive shape's, or a data mesh's (Shape null).
+/// Opaque shadow casters come first in the upload so that the shadow pass draws a prefix of
+/// the same buffer.
 internal sealed class ShapeBatch
 {
-    public readonly PrimitiveShape Shape;
+    public readonly PrimitiveShape? Shape;
+    public readonly PrimitiveGeometry Geometry;
+    /// Place in the queue's batch list (and in the renderer's list of GPU meshes).
+    public readonly int Index;
     public readonly InstanceList Casters = new();
     public readonly InstanceList Others = new();
     public readonly InstanceList Transparent = new();
-    public ShapeBatch(PrimitiveShape shape) { Shape = shape; }
+    public ShapeBatch(PrimitiveShape shape) : this(shape, PrimitiveGeometry.Get(shape), (int)shape) { }
+    public ShapeBatch(PrimitiveShape? shape, PrimitiveGeometry geometry, int index) { Shape = shape; Geometry = geometry; Index = index; }
     public int OpaqueCount => Casters.Count + Others.Count;
     public void Clear() { Casters.Clear(); Others.Clear(); Transparent.Clear(); }
 }
@@ -80,7 +107,12 @@ internal struct PointLightData { public Vector3 Position; public float Range; pu
 internal sealed class RenderQueue
 {
     public static readonly PrimitiveShape[] Shapes = (PrimitiveShape[])Enum.GetValues(typeof(PrimitiveShape));
-    public readonly ShapeBatch[] Batches = Shapes.Select(s => new ShapeBatch(s)).ToArray();
+    /// The primitives' batches in enum order, then one per data mesh in the order first seen.
+    public readonly List<ShapeBatch> Batches = Shapes.Select(s => new ShapeBatch(s)).ToList();
+    readonly Dictionary<Mesh, ShapeBatch> meshBatches = new();
+    /// Particle sprites: alpha-blended (drawn far to near) and additive.
+    public readonly InstanceList Sprites = new(InstanceList.SpriteFloats);
+    public readonly InstanceList GlowSprites = new(InstanceList.SpriteFloats);
     /// Line vertices: x, y, z, r, g, b, a (pairs form segments).
     public readonly List<float> Lines = new();
     public readonly List<float> LinesOnTop = new();
@@ -100,14 +132,25 @@ internal sealed class RenderQueue
     public readonly PointLightData[] PointLights = new PointLightData[MaxPointLights];
     public int PointLightCount;
 
-    static readonly Vector3[] halfExtents = Shapes.Select(s => PrimitiveGeometry.Get(s).HalfExtents).ToArray();
-
     public ShapeBatch Batch(PrimitiveShape s) => Batches[(int)s];
+
+    ShapeBatch BatchOf(Mesh mesh)
+    {
+        if (mesh.Primitive is { } s) return Batches[(int)s];
+        if (!meshBatches.TryGetValue(mesh, out var b))
+        {
+            b = new ShapeBatch(null, mesh.Geometry, Batches.Count);
+            Batches.Add(b);
+            meshBatches[mesh] = b;
+        }
+        return b;
+    }
 
     public void Clear()
     {
         foreach (var b in Batches) b.Clear();
         Lines.Clear(); LinesOnTop.Clear();
+        Sprites.Clear(); GlowSprites.Clear();
         Renderers = 0; Particles = 0;
         Camera = null; MainLight = null; Shadows = false;
         CasterBounds = LightBounds.None;
@@ -140,16 +183,16 @@ internal sealed class RenderQueue
             Renderers++;
             var m = r.Transform.LocalToWorld;
             if (mesh.IsLines) { AddLines(mesh, mat, m); continue; }
-            var shape = mesh.Primitive.Value;
+            var batch = BatchOf(mesh);
+            var shape = batch.Shape;
             if (!ReferenceEquals(r.cachedMaterial, mat) || r.cachedVersion != mat.Version)
             {
                 r.cachedMaterial = mat; r.cachedVersion = mat.Version;
                 r.cachedColor = mat.Color; r.cachedEmission = mat.GetColor(Material.EmissionColor);
             }
             float edge = mat.Unlit ? -1f : (shape == PrimitiveShape.Cube ? Math.Clamp(mat.EdgeStrength, 0f, 1f) : 0f);
-            var batch = Batches[(int)shape];
             var c = new Vector3(m.M41, m.M42, m.M43);
-            var h = halfExtents[(int)shape];
+            var h = batch.Geometry.HalfExtents;
             // Bounding radius from the scaled local box (row lengths are the axis scales).
             float sx = new Vector3(m.M11, m.M12, m.M13).Length() * h.X;
             float sy = new Vector3(m.M21, m.M22, m.M23).Length() * h.Y;
@@ -183,7 +226,10 @@ internal sealed class RenderQueue
             Shadows = Camera != null && Fit.Valid;
         }
         if (sort && Camera != null)
+        {
             foreach (var b in Batches) { b.Casters.SortByKey(); b.Others.SortByKey(); b.Transparent.SortByKey(); }
+            Sprites.SortByKey();
+        }
     }
 
     void FindLights(Scene scene)
@@ -234,21 +280,22 @@ internal sealed class RenderQueue
     void CollectParticles(Scene scene, Vector3 eye)
     {
         var systems = scene.Set<ParticleSystem>().Items;
-        var list = Batches[(int)PrimitiveShape.Cube].Transparent;
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
             if (!ps.IsAlive || !ps.Enabled || ps.alive == 0 || !ps.SceneObject.ActiveInHierarchy) continue;
-            var sc = ps.StartColor;
-            var glow = new Color(sc.R * 0.35f, sc.G * 0.35f, sc.B * 0.35f, 1f);
+            var list = ps.Blend == ParticleBlend.Additive ? GlowSprites : Sprites;
+            float stretch = ps.Stretch, shading = Math.Clamp(ps.Shading, 0f, 1f);
             for (int k = 0; k < ps.alive; k++)
             {
                 ref var p = ref ps.particles[k];
-                float fade = ParticleSystem.Fade(p);
-                float size = p.Size * (0.4f + 0.6f * fade);
-                var rot = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Spin * p.Age);
-                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p.Position);
-                list.Add(m, new Color(sc.R, sc.G, sc.B, sc.A * fade), glow, 0f, -Vector3.Distance(p.Position, eye));
+                float t = ParticleSystem.LifeShare(p);
+                var c = ps.ColorAt(t);
+                if (c.A <= 0.002f) continue;
+                float size = ps.SizeAt(p, t);
+                // Far to near: the keys sort ascending, so the farthest goes first.
+                list.AddSprite(p.Position, size * 0.5f, c, p.Velocity * stretch, p.Angle + p.Spin * p.Age,
+                    shading, p.Angle, -Vector3.DistanceSquared(p.Position, eye));
                 Particles++;
             }
         }
@@ -277,6 +324,8 @@ internal sealed class RenderQueue
             if (b.OpaqueCount > 0) n++;
             if (b.Transparent.Count > 0) n++;
         }
+        if (Sprites.Count > 0) n++;
+        if (GlowSprites.Count > 0) n++;
         n += LineCalls(Lines.Count / 7) + LineCalls(LinesOnTop.Count / 7);
         if (UsesTarget(Camera)) n++;
         return n;

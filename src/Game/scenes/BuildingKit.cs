@@ -177,7 +177,8 @@ internal sealed class BuildingKit
     /// Pin height and radius: the origin sits half a pin up, inside the upright band 1.3..1.5.
     public const float PinHeight = 2.8f, PinRadius = 0.42f;
 
-    /// A bowling pin standing on y = 0: white body, two red stripes, a top marker for the fall test.
+    /// A bowling pin standing on y = 0: a turned white body the size of its cylinder collider,
+    /// two red neck stripes, a top marker for the fall test.
     public SceneObject Pin(float x, float z)
     {
         var pin = new SceneObject("Pin", Root.Transform) { Tag = Tags.Pin };
@@ -190,14 +191,13 @@ internal sealed class BuildingKit
         var body = new Material();
         ColorUtil.Paint(body, new Color(0.95f, 0.94f, 0.92f));
         var r = pin.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder;
+        r.Mesh = PinShape.Body;
         r.Material = body;
         var stripeColor = new Color(0.82f, 0.1f, 0.1f);
-        foreach (float sy in new[] { 0.21f, 0.29f })
+        foreach (float sy in PinShape.StripeHeights)
         {
             var stripe = new SceneObject("Stripe", pin.Transform);
-            stripe.Transform.LocalPosition = new Vector3(0, sy, 0);
-            stripe.Transform.LocalScale = new Vector3(1.02f, 0.035f, 1.02f);
+            (stripe.Transform.LocalPosition, stripe.Transform.LocalScale) = PinShape.Stripe(sy);
             var sm = new Material();
             ColorUtil.Paint(sm, stripeColor);
             var sr = stripe.AddComponent<MeshRenderer>();

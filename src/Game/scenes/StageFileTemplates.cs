@@ -32,8 +32,8 @@ public static class StageFileTemplates
     }
 
     /// A bowling pin one unit tall, centred on its origin. The root's renderer holds the pin's
-    /// material (its colour is the pin's colour) and the visible parts share that material, so
-    /// painting the pin paints them all.
+    /// material (its colour is the pin's colour) and the visible body shares that material, so
+    /// painting the pin paints it.
     static SceneObject MakePin()
     {
         var o = new SceneObject("Pin") { Tag = Tags.Pin };
@@ -47,10 +47,8 @@ public static class StageFileTemplates
         col.Radius = 0.17f;
         col.Height = 1f;
         o.AddComponent<Rigidbody>().IsKinematic = true;
-        Piece(o, "PinBase", Mesh.Cylinder, new Vector3(0, -0.42f, 0), new Vector3(0.24f, 0.16f, 0.24f), m);
-        Piece(o, "PinBelly", Mesh.Sphere, new Vector3(0, -0.18f, 0), new Vector3(0.36f, 0.56f, 0.36f), m);
-        Piece(o, "PinNeck", Mesh.Cylinder, new Vector3(0, 0.17f, 0), new Vector3(0.14f, 0.3f, 0.14f), m);
-        Piece(o, "PinHead", Mesh.Sphere, new Vector3(0, 0.38f, 0), new Vector3(0.2f, 0.23f, 0.2f), m);
+        // The turned body as wide as the collider at its belly.
+        Piece(o, "PinBody", PinShape.Body, Vector3.Zero, new Vector3(2 * col.Radius, 1f, 2 * col.Radius), m);
         var top = new SceneObject("PinTop", o.Transform);
         top.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         return o;

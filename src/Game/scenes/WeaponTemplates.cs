@@ -134,12 +134,11 @@ public static class WeaponTemplates
         light.Intensity = flash;
         light.Range = radius * 2.5f;
 
-        var ball = new SceneObject("Fireball", o.Transform);
-        ball.Transform.LocalScale = new Vector3(radius * 0.45f);
-        var r = ball.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Sphere;
-        r.CastShadows = false;
-        r.Material = new Material(new Color(1f, 0.62f, 0.2f, 0.85f)) { Unlit = true, Transparent = true, EdgeStrength = 0f };
+        // What every blast shows, whatever "ParticleFlg" says: fire, sparks and smoke.
+        float scale = VisualScale(size);
+        var ball = BlastFire(o, scale);
+        BlastSparks(o, scale);
+        BlastSmoke(o, scale);
 
         var sound = o.AddComponent<AudioSource>();
         sound.Clip = WeaponSounds.Explosion(size);
@@ -156,30 +155,134 @@ public static class WeaponTemplates
         return o;
     });
 
-    /// Smoke that rises slowly, with sparks that fly out and fall; removed when the smoke is done.
+    /// Size of a blast's effects by bomb (small, large, oversized, remote).
+    static float VisualScale(int size) => size switch { 0 => 0.6f, 1 => 1f, 2 => 1.6f, _ => 0.8f };
+
+    static ParticleSystem Effect(SceneObject parent, string name, out SceneObject obj)
+    {
+        obj = new SceneObject(name, parent.Transform);
+        return obj.AddComponent<ParticleSystem>();
+    }
+
+    /// A white-hot flash and a ball of fire puffs that swells, reddens and fades within a second.
+    static SceneObject BlastFire(SceneObject parent, float scale)
+    {
+        var flash = Effect(parent, "Flash", out _);
+        flash.Blend = ParticleBlend.Additive;
+        flash.StartColor = new Color(1f, 0.92f, 0.75f, 0.6f);
+        flash.EndColor = new Color(1f, 0.55f, 0.15f, 0f);
+        flash.Duration = flash.StartLifetime = 0.2f;
+        flash.StartSpeed = 0f;
+        flash.StartSize = 3.6f * scale;
+        flash.EndSizeFactor = 1.5f;
+        flash.Burst = 2;
+        flash.GravityModifier = 0f;
+
+        var fire = Effect(parent, "Fireball", out var ball);
+        fire.Blend = ParticleBlend.Additive;
+        fire.StartColor = new Color(1f, 0.56f, 0.18f, 0.85f);
+        fire.EndColor = new Color(0.45f, 0.06f, 0.02f, 0f);
+        fire.Duration = fire.StartLifetime = 0.8f;
+        fire.LifetimeSpread = 0.45f;
+        fire.StartSpeed = 4f * scale;
+        fire.SpeedSpread = 0.7f;
+        fire.Drag = 3.5f;
+        fire.EmitRadius = 0.5f * scale;
+        fire.BaseVelocity = new Vector3(0f, 1.2f * scale, 0f);
+        fire.Hemisphere = true;
+        fire.StartSize = 2.0f * scale;
+        fire.SizeSpread = 0.45f;
+        fire.EndSizeFactor = 2.3f;
+        fire.Burst = (int)(14 * scale) + 8;
+        fire.GravityModifier = -0.2f;
+        return ball;
+    }
+
+    /// Bright streaks that fly out fast and fall in arcs.
+    static void BlastSparks(SceneObject parent, float scale)
+    {
+        var sparks = Effect(parent, "Sparks", out _);
+        sparks.Blend = ParticleBlend.Additive;
+        sparks.StartColor = new Color(1f, 0.88f, 0.5f, 1f);
+        sparks.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+        sparks.Duration = sparks.StartLifetime = 1.1f;
+        sparks.LifetimeSpread = 0.5f;
+        sparks.StartSpeed = 15f * MathF.Sqrt(scale);
+        sparks.SpeedSpread = 0.6f;
+        sparks.Drag = 0.9f;
+        sparks.EmitRadius = 0.3f * scale;
+        sparks.Hemisphere = true;
+        sparks.StartSize = 0.1f * scale + 0.06f;
+        sparks.EndSizeFactor = 0.6f;
+        sparks.Stretch = 0.03f;
+        sparks.Burst = (int)(28 * scale) + 10;
+        sparks.GravityModifier = 1f;
+    }
+
+    /// Soft grey puffs that thicken as the fire dies, then rise, swell and thin out.
+    static void BlastSmoke(SceneObject parent, float scale)
+    {
+        var smoke = Effect(parent, "Smoke", out _);
+        smoke.StartColor = new Color(0.3f, 0.28f, 0.27f, 0.8f);
+        smoke.EndColor = new Color(0.72f, 0.71f, 0.7f, 0f);
+        smoke.FadeIn = 0.2f;
+        smoke.Shading = 1f;
+        smoke.Duration = smoke.StartLifetime = 2.8f;
+        smoke.LifetimeSpread = 0.35f;
+        smoke.StartSpeed = 2.5f * scale;
+        smoke.SpeedSpread = 0.6f;
+        smoke.Drag = 1.6f;
+        smoke.EmitRadius = 0.8f * scale;
+        smoke.BaseVelocity = new Vector3(0f, 1.4f * scale, 0f);
+        smoke.Hemisphere = true;
+        smoke.StartSize = 2.2f * scale;
+        smoke.SizeSpread = 0.35f;
+        smoke.EndSizeFactor = 2.6f;
+        smoke.Burst = (int)(12 * scale) + 8;
+        smoke.GravityModifier = -0.25f; // buoyant: against the drag it climbs at about 1.5 u/s
+    }
+
+    /// The extra effect ("ParticleFlg" on, and always for remote bombs): a dark column of smoke
+    /// that climbs higher and lingers, and embers that drift down; removed when the smoke is done.
     static Template ParticleTemplate(string name, float scale) => new Template(name, () =>
     {
         var o = new SceneObject(name);
         var smoke = o.AddComponent<ParticleSystem>();
-        smoke.StartColor = new Color(0.35f, 0.33f, 0.31f, 0.8f);
-        smoke.Duration = 2.5f;
-        smoke.StartLifetime = 2.2f;
-        smoke.StartSpeed = 2.2f * scale;
-        smoke.StartSize = 1.1f * scale;
-        smoke.Burst = (int)(24 * scale) + 6;
-        smoke.GravityModifier = -0.08f;
+        smoke.StartColor = new Color(0.26f, 0.25f, 0.24f, 0.65f);
+        smoke.EndColor = new Color(0.62f, 0.62f, 0.62f, 0f);
+        smoke.FadeIn = 0.25f;
+        smoke.Shading = 1f;
+        smoke.Duration = smoke.StartLifetime = 4f;
+        smoke.LifetimeSpread = 0.3f;
+        smoke.StartSpeed = 1.5f * scale;
+        smoke.SpeedSpread = 0.5f;
+        smoke.Drag = 0.8f;
+        smoke.EmitRadius = 1f * scale;
+        smoke.BaseVelocity = new Vector3(0f, 2.6f * scale, 0f);
+        smoke.Hemisphere = true;
+        smoke.StartSize = 2.6f * scale;
+        smoke.SizeSpread = 0.3f;
+        smoke.EndSizeFactor = 2.4f;
+        smoke.Burst = (int)(10 * scale) + 4;
+        smoke.GravityModifier = -0.3f;
         o.AddComponent<AutoDestoryPartcle>();
 
-        var sparksObj = new SceneObject("Sparks", o.Transform);
-        var sparks = sparksObj.AddComponent<ParticleSystem>();
-        sparks.StartColor = new Color(1f, 0.75f, 0.3f);
-        sparks.Duration = 1.2f;
-        sparks.StartLifetime = 0.9f;
-        sparks.StartSpeed = 11f * scale;
-        sparks.StartSize = 0.16f * scale + 0.06f;
-        sparks.Burst = (int)(50 * scale) + 10;
-        sparks.GravityModifier = 1f;
-        sparksObj.AddComponent<AutoDestoryPartcle>();
+        var embers = Effect(o, "Embers", out var embersObj);
+        embers.Blend = ParticleBlend.Additive;
+        embers.StartColor = new Color(1f, 0.65f, 0.25f, 1f);
+        embers.EndColor = new Color(0.8f, 0.15f, 0.02f, 0f);
+        embers.Duration = embers.StartLifetime = 2.2f;
+        embers.LifetimeSpread = 0.5f;
+        embers.StartSpeed = 8f * MathF.Sqrt(scale);
+        embers.SpeedSpread = 0.7f;
+        embers.Drag = 1.4f;
+        embers.Hemisphere = true;
+        embers.StartSize = 0.16f * scale + 0.05f;
+        embers.EndSizeFactor = 0.5f;
+        embers.Stretch = 0.02f;
+        embers.Burst = (int)(20 * scale) + 6;
+        embers.GravityModifier = 0.4f;
+        embersObj.AddComponent<AutoDestoryPartcle>();
         return o;
     });
 }

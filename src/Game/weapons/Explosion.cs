@@ -4,7 +4,8 @@ using Brakkenfall.Engine;
 namespace Brakkenfall.Game;
 
 /// A bomb's blast: pushes every rigid body within the radius away from the centre (less with
-/// distance, with some lift), flashes a point light and a fireball briefly, and plays its sound.
+/// distance, with some lift), flashes a point light, plays its sound, and lets its particle
+/// effects (fireball, sparks, smoke) run out before it clears away.
 public class Explosion : Behaviour
 {
     public float radius = 5f;
@@ -18,15 +19,15 @@ public class Explosion : Behaviour
     /// How far below the centre the push seems to come from, so bodies are lifted as well.
     public float upwardsModifier = 1f;
     public float flashSeconds = 0.3f;
+    /// At least this long; longer while a particle of the blast can still be in the air.
     public float lifetime = 1.5f;
     public Light flashLight;
+    /// The burst of fire puffs (a particle system that grows, glows and fades by itself).
     public SceneObject fireball;
     public AudioSource audioSource;
 
     float age;
     float lightIntensity;
-    Vector3 fireballScale;
-    Material fireballMaterial;
     static readonly HashSet<Rigidbody> pushed = new();
 
     protected override void Start()
@@ -34,12 +35,7 @@ public class Explosion : Behaviour
         if (audioSource != null && SoundRules.EffectsAudible()) audioSource.Play();
         Push();
         if (flashLight != null) lightIntensity = flashLight.Intensity;
-        if (fireball != null)
-        {
-            fireballScale = fireball.Transform.LocalScale;
-            fireballMaterial = fireball.GetComponent<MeshRenderer>()?.Material;
-        }
-        SceneObject.Remove(lifetime);
+        SceneObject.Remove(MathF.Max(lifetime, LongestParticleLife()));
     }
 
     /// Pushes each body once, however many colliders it has in range.
@@ -64,6 +60,14 @@ public class Explosion : Behaviour
         pushed.Clear();
     }
 
+    float LongestParticleLife()
+    {
+        float longest = 0f;
+        foreach (var ps in SceneObject.GetComponentsInChildren<ParticleSystem>())
+            longest = MathF.Max(longest, ps.MaxLifetime + 0.05f);
+        return longest;
+    }
+
     protected override void Update()
     {
         if (age > flashSeconds) return;
@@ -73,12 +77,6 @@ public class Explosion : Behaviour
         {
             flashLight.Intensity = lightIntensity * (1f - t) * (1f - t);
             if (t >= 1f) flashLight.Enabled = false;
-        }
-        if (fireball != null)
-        {
-            fireball.Transform.LocalScale = fireballScale * (1f + 1.5f * t);
-            if (fireballMaterial != null) fireballMaterial.Color = fireballMaterial.Color.WithAlpha(0.85f * (1f - t));
-            if (t >= 1f) fireball.SetActive(false);
         }
     }
 }

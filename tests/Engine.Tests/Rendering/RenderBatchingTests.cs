@@ -51,7 +51,8 @@ public class RenderBatchingTests
     [InlineData("glass", 3)]
     [InlineData("lines", 3)]
     [InlineData("particles", 3)]
-    [InlineData("glass particles", 3)]
+    [InlineData("glass particles", 4)] // sprites are a pass of their own
+    [InlineData("particles glow", 4)]  // alpha and additive sprites: one call each
     [InlineData("lowres", 3)]
     public void Calls_grow_with_kinds_not_counts(string extras, int expected)
     {
@@ -65,6 +66,7 @@ public class RenderBatchingTests
             Block(Vector3.Zero, m);
         }
         if (extras.Contains("particles")) new SceneObject("Fx").AddComponent<ParticleSystem>();
+        if (extras.Contains("glow")) new SceneObject("Sparks").AddComponent<ParticleSystem>().Blend = ParticleBlend.Additive;
         if (extras.Contains("lowres")) Camera.Main.TargetSize = (667, 375);
         EngineHost.Current.Step(1);
         Assert.Equal(expected, backend.LastDrawCalls);
