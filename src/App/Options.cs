@@ -18,7 +18,7 @@ public sealed class Options
     public bool Verbose;
     public int? Blocks;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load" };
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -32,7 +32,7 @@ public sealed class Options
           --script FILE       timed input, one action a line: FRAME ACTION ARGS
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, key NAME,
                                button CAPTION, call OBJECT.OPERATION, shot FILE)
-          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load)
+          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render and load
           --verbose           debug log to stderr
