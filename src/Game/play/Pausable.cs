@@ -21,6 +21,8 @@ public class Pausable : Behaviour
     Behaviour[] pausingBehaviours = Array.Empty<Behaviour>();
 
     internal IReadOnlyList<Rigidbody> PausingBodies => pausingBodies;
+    internal IReadOnlyList<BodyVelocity> BodyVelocities => bodyVelocities;
+    internal IReadOnlyList<Rigidbody> HeldBodies => heldBodies;
 
     protected override void Update()
     {
