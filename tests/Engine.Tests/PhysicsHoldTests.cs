@@ -104,6 +104,29 @@ public class PhysicsHoldTests
     }
 
     [Fact]
+    public void BallWedgedBetweenHeldBlocksDoesNotFlingThemOnRelease()
+    {
+        // Pressed between two immovable bodies the ball's contacts pile up impulse every substep.
+        var host = EngineHost.CreateHeadless();
+        Ground();
+        var blocks = new[] { -0.95f, 0.95f }.Select(x => Box(new Vector3(x, 0.5f, 0)).GetComponent<Rigidbody>()).ToList();
+        host.Steps(2);
+        foreach (var rb in blocks) rb.Hold();
+        var ball = Sphere(new Vector3(0, 8, 0), 0.5f).GetComponent<Rigidbody>();
+        ball.Mass = 8f;
+        ball.Continuous = true;
+        ball.Velocity = new Vector3(0, -75, 0);
+        host.Seconds(2f);
+        Assert.InRange(ball.Position.Y, 1f, 1.5f); // wedged in the gap
+        foreach (var rb in blocks) rb.Release();
+        for (int k = 0; k < 5; k++)
+        {
+            host.Steps(1);
+            Assert.All(blocks, rb => Assert.True(rb.Velocity.Length() < 1f, $"block flung at {rb.Velocity}"));
+        }
+    }
+
+    [Fact]
     public void HeldBodyMovedByCodeGoesThereAndStays()
     {
         var host = EngineHost.CreateHeadless();

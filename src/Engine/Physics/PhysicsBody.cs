@@ -107,12 +107,15 @@ internal sealed class PhysicsBody
     public void Release(bool asleep)
     {
         bool touchingAwake = false;
-        if (asleep)
-            foreach (var arbiter in Body.Contacts)
-            {
-                var other = ReferenceEquals(arbiter.Body1, Body) ? arbiter.Body2 : arbiter.Body1;
-                if (other.IsActive && other.MotionType == MotionType.Dynamic) touchingAwake = true;
-            }
+        foreach (var arbiter in Body.Contacts)
+        {
+            // What touched it meanwhile pressed on an immovable body: a projectile wedged between two
+            // held bodies piles up impulse every substep, and warm-started on the freed body it would
+            // fling it off at hundreds of units a second.
+            arbiter.Handle.Data.ResetImpulses();
+            var other = ReferenceEquals(arbiter.Body1, Body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.IsActive && other.MotionType == MotionType.Dynamic) touchingAwake = true;
+        }
         ApplyMotionType();
         if (!asleep || touchingAwake || !IsDynamic) return;
         Body.Velocity = default;
