@@ -17,6 +17,7 @@ public static class Bench
             "collapse" => Simulate(o, salvo: true),
             "render" => Render(o),
             "load" => Load(o),
+            "pause" => PauseHold(o),
             _ => 2,
         };
     }
@@ -113,6 +114,73 @@ public static class Bench
     {
         for (int k = 0; k < 30; k++) yield return (0.1f + k * 0.16f, 2);
         for (int k = 0; k < 10; k++) yield return (0.25f + k * 0.5f, 6);
+    }
+
+    /// A pause in mid-collapse: iron balls for 2.5 s, the pause button at 3 s, then how far the stage's
+    /// blocks and pins move during --seconds (default 2) of pause, and whether they go on afterwards.
+    static int PauseHold(Options o)
+    {
+        var (sceneName, _) = BenchScene(o);
+        if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
+        float seconds = o.Seconds ?? 2f;
+        var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        Warmup.Run(host);
+        SceneManager.LoadSceneNow(sceneName);
+        host.Step(1, Time.FixedDeltaTime);
+        var controller = SceneManager.FindBehaviour<GameController>();
+        var stage = new List<SceneObject>();
+        foreach (var tag in new[] { "block", "pin" }) stage.AddRange(SceneManager.FindAllWithTag(tag));
+        var shots = Enumerable.Range(0, 16).Select(k => (0.1f + k * 0.16f, 2));
+        var salvo = new Salvo(Salvo.Centre(stage.Select(s => s.Transform.Position).ToList()), shots);
+        const float dt = Time.FixedDeltaTime;
+        int f = 0;
+        void Run(float until) { for (; f * dt < until - 1e-4f; f++) { salvo.Fire(f * dt); host.Frame(dt); } }
+        (Dictionary<SceneObject, Vector3> at, int moving) Snapshot()
+        {
+            var d = new Dictionary<SceneObject, Vector3>();
+            foreach (var so in stage) if (so != null) d[so] = so.Transform.Position;
+            int n = 0;
+            foreach (var so in d.Keys) if (so.GetComponent<Rigidbody>() is { } rb && rb.Velocity.LengthSquared() > 0.01f) n++;
+            return (d, n);
+        }
+        (int moved, double max) Moved(Dictionary<SceneObject, Vector3> from)
+        {
+            int n = 0; double max = 0;
+            foreach (var (so, p) in from)
+            {
+                if (so == null) continue;
+                float d = Vector3.Distance(so.Transform.Position, p);
+                if (d > 0.01f) n++;
+                max = Math.Max(max, d);
+            }
+            return (n, max);
+        }
+
+        Run(3f);
+        var (_, movingAtPause) = Snapshot();
+        controller?.PauseToggle();
+        Run(3f + 12 * dt); // the pause reaches the building within ten frames
+        var (held, _) = Snapshot();
+        var stepMs = new List<double>();
+        var sw = new Stopwatch();
+        float end = f * dt + seconds;
+        for (; f * dt < end - 1e-4f; f++) { sw.Restart(); host.Frame(dt); stepMs.Add(sw.Elapsed.TotalMilliseconds); }
+        var (moved, maxMove) = Moved(held);
+        int awakePaused = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.AwakeBodyCount : 0;
+        controller?.PauseToggle();
+        Run(f * dt + 12 * dt);
+        var (_, movingAfter) = Snapshot();
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "pause", ["scene"] = sceneName, ["stage"] = TitleController.stageNum,
+            ["blocks"] = stage.Count(s => s.Tag == "block"), ["pins"] = stage.Count(s => s.Tag == "pin"),
+            ["sim_seconds"] = seconds, ["moving_at_pause"] = movingAtPause, ["moved_while_paused"] = moved,
+            ["max_move_while_paused"] = R(maxMove), ["awake_while_paused"] = awakePaused,
+            ["moving_after_resume"] = movingAfter,
+            ["step_ms_p50"] = R(P(stepMs, 0.5)), ["step_ms_p99"] = R(P(stepMs, 0.99)),
+            ["removed"] = stage.Count(s => s == null),
+        });
+        return 0;
     }
 
     static int Render(Options o)

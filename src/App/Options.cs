@@ -22,7 +22,7 @@ public sealed class Options
     /// "none" or "latin": run as on a machine without font files, or without the CJK fonts.
     public string FontSet;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load" };
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -37,7 +37,7 @@ public sealed class Options
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
                                (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
                                shot FILE)
-          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load)
+          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render and load
           --size WxH          window size in pixels (default 1334x750, or the screen if smaller)

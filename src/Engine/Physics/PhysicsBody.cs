@@ -63,6 +63,7 @@ internal sealed class PhysicsBody
     }
 
     public MotionType WantedMotion => Rigidbody == null ? MotionType.Static
+        : Rigidbody.IsHeld ? MotionType.Static
         : Rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
@@ -87,6 +88,48 @@ internal sealed class PhysicsBody
             Body.AngularVelocity = default;
             KinematicMoving = false;
         }
+    }
+
+    /// Held (Rigidbody.Hold): static while held. Jitter2 keeps a kinematic body in the islands of what
+    /// it touches, so anything awake there would keep it (and its neighbours) awake; a static body is in
+    /// no island, is never woken and wakes nothing. It is shown where the physics has it (not between
+    /// two steps), so it is drawn still from now on.
+    public void Hold()
+    {
+        ApplyMotionType();
+        PoseStep = -1;
+        if (!Owner.Transform.movedByCode) ShowPose(Body.Position.ToV(), Body.Orientation.ToQ());
+    }
+
+    /// Back from a hold. A body that was asleep stays asleep, unless it touches something awake (which
+    /// would wake it at the next step anyway): Jitter2 wakes a body and its neighbours when it stops
+    /// being static.
+    public void Release(bool asleep)
+    {
+        bool touchingAwake = false;
+        foreach (var arbiter in Body.Contacts)
+        {
+            // What touched it meanwhile pressed on an immovable body: a projectile wedged between two
+            // held bodies piles up impulse every substep, and warm-started on the freed body it would
+            // fling it off at hundreds of units a second.
+            arbiter.Handle.Data.ResetImpulses();
+            var other = ReferenceEquals(arbiter.Body1, Body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.IsActive && other.MotionType == MotionType.Dynamic) touchingAwake = true;
+        }
+        ApplyMotionType();
+        if (!asleep || touchingAwake || !IsDynamic) return;
+        Body.Velocity = default;
+        Body.AngularVelocity = default;
+        ForceSleep();
+    }
+
+    /// Puts a pose from the physics on the object's transform.
+    public void ShowPose(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        Owner.Transform.SetWorldPoseFromPhysics(position, rotation);
+        // The write-back marks the parts as moved; they moved with the body, not by code.
+        foreach (var p in Parts) p.movedByCode = false;
+        PoseShown = true; ShownPosition = position; ShownRotation = rotation;
     }
 
     public void ApplyMass()

@@ -502,13 +502,7 @@ public sealed partial class PhysicsWorld
             var pb = changed[k];
             changed[k] = null;
             if (pb.Owner.destroyed) continue;
-            if (pb.PoseToShow)
-            {
-                pb.Owner.Transform.SetWorldPoseFromPhysics(pb.CurPosition, pb.CurRotation);
-                // The write-back marks the parts as moved; they moved with the body, not by code.
-                foreach (var p in pb.Parts) p.movedByCode = false;
-                pb.PoseShown = true; pb.ShownPosition = pb.CurPosition; pb.ShownRotation = pb.CurRotation;
-            }
+            if (pb.PoseToShow) pb.ShowPose(pb.CurPosition, pb.CurRotation);
             pb.SetSweep(pb.WantCcd);
         }
         changedCount = 0;

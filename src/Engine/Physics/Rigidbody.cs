@@ -10,6 +10,8 @@ public sealed class Rigidbody : Component
 {
     float mass = 1f, drag, angularDrag = 0.05f;
     bool isKinematic, useGravity = true, continuous;
+    // Hold(): in place until Release(); asleep at the hold (so not woken by the release).
+    bool held, heldAsleep;
     Vector3 velocity, angularVelocity;
 
     /// The world's record of this body (null until the next step builds it).
@@ -80,12 +82,12 @@ public sealed class Rigidbody : Component
     /// Linear velocity in world units per second.
     public Vector3 Velocity
     {
-        get => body != null ? body.Body.Velocity.ToV() : velocity;
+        get => held ? Vector3.Zero : body != null ? body.Body.Velocity.ToV() : velocity;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
-            velocity = value;
-            if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
+            velocity = value; // while held: the velocity it goes on with
+            if (held || body == null || body.Body.MotionType != MotionType.Dynamic) return;
             body.Body.Velocity = value.ToJ();
             body.SetSweep(body.NeedsSweep(value.LengthSquared()));
             if (value != Vector3.Zero) RequestWake();
@@ -95,23 +97,24 @@ public sealed class Rigidbody : Component
     /// Angular velocity in radians per second about world axes (the sense of Quaternion.CreateFromAxisAngle).
     public Vector3 AngularVelocity
     {
-        get => body != null ? body.Body.AngularVelocity.ToV() : angularVelocity;
+        get => held ? Vector3.Zero : body != null ? body.Body.AngularVelocity.ToV() : angularVelocity;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
             angularVelocity = value;
-            if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
+            if (held || body == null || body.Body.MotionType != MotionType.Dynamic) return;
             body.Body.AngularVelocity = value.ToJ();
             if (value != Vector3.Zero) RequestWake();
         }
     }
 
     /// Asleep: not simulated until something touches it, a force reaches it or WakeUp() is called.
+    /// A held body counts as asleep.
     public bool IsSleeping
     {
         get
         {
-            if (sleepRequested) return true;
+            if (sleepRequested || held) return true;
             if (body == null || wakeRequested) return false;
             return !body.Body.IsActive;
         }
@@ -122,6 +125,7 @@ public sealed class Rigidbody : Component
     /// so call it on every body that should stop (after reading their velocities) before the step.
     public void Sleep()
     {
+        if (held) return;
         wakeRequested = false;
         ClearPendingForces();
         velocity = angularVelocity = Vector3.Zero;
@@ -135,6 +139,7 @@ public sealed class Rigidbody : Component
 
     public void WakeUp()
     {
+        if (held) return;
         sleepRequested = false;
         if (body == null) return;
         RequestWake();
@@ -143,7 +148,7 @@ public sealed class Rigidbody : Component
     /// Adds a force; see ForceMode. Continuous modes are gathered and applied in the next fixed step.
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!JitterMath.IsFinite(force) || force == Vector3.Zero || !IsAlive) return;
+        if (!JitterMath.IsFinite(force) || force == Vector3.Zero || !IsAlive || held) return;
         switch (mode)
         {
             case ForceMode.Force:
@@ -183,6 +188,41 @@ public sealed class Rigidbody : Component
         AddForce(dir * (force * falloff), mode);
     }
 
+    /// Held in place (see Hold).
+    public bool IsHeld => held;
+
+    /// Freezes the body where it is until Release(): it leaves the simulation and stands like a static
+    /// collider, so nothing pushes it, no contact wakes it and it wakes nothing; forces, pushes,
+    /// Sleep() and WakeUp() are dropped meanwhile. It reads as asleep with no velocity. Its velocities
+    /// and whether it was asleep are kept for Release().
+    public void Hold()
+    {
+        if (held || !IsAlive) return;
+        bool dynamic = !isKinematic;
+        heldAsleep = dynamic && IsSleeping;
+        var (v, w) = heldAsleep || !dynamic ? (Vector3.Zero, Vector3.Zero) : (Velocity, AngularVelocity);
+        ClearPendingForces();
+        sleepRequested = wakeRequested = false;
+        held = true;
+        StoreVelocities(v, w);
+        body?.Hold();
+    }
+
+    /// Ends a Hold(): the body goes on as it was, kinematic or not, asleep or moving with the velocities
+    /// it had (or was given while held). A body asleep at the hold stays asleep until something wakes it.
+    public void Release()
+    {
+        if (!held) return;
+        held = false;
+        if (body == null || !IsAlive) return;
+        bool asleep = heldAsleep && !isKinematic && velocity == Vector3.Zero && angularVelocity == Vector3.Zero;
+        body.Release(asleep);
+        if (asleep) return;
+        Velocity = velocity;
+        AngularVelocity = angularVelocity;
+        if (!isKinematic) RequestWake();
+    }
+
     public Vector3 Position => Transform.Position;
     public Quaternion Rotation => Transform.Rotation;
 
@@ -200,7 +240,7 @@ public sealed class Rigidbody : Component
 
     void ChangeVelocity(Vector3 dv)
     {
-        if (isKinematic) return;
+        if (isKinematic || held) return;
         velocity += dv;
         if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
         body.Body.Velocity += dv.ToJ();

@@ -12,6 +12,13 @@ public class PausableTests
         protected override void Update() => ticks++;
     }
 
+    /// Runs after the behaviours made before it in each frame's ticks, before the physics steps.
+    sealed class AfterTicks : Behaviour
+    {
+        public Action act;
+        protected override void Update() => act?.Invoke();
+    }
+
     static (Pausable root, SceneObject a, SceneObject b) Tree(EngineHost host)
     {
         var root = new SceneObject("Building");
@@ -60,6 +67,62 @@ public class PausableTests
         Assert.Equal(1f, rb.AngularVelocity.Y, 2);
         host.Step(10);
         Assert.True(rb.Position.Y < held.Y - 0.5f, "it moves on after the resume");
+    }
+
+    [Fact]
+    public void PauseInMidCollapseHoldsEveryBodyAndResumeGoesOnWithTheSavedVelocities()
+    {
+        var host = PlayFixture.Host(1);
+        var p = PlayFixture.Load(PlayScene.GameScene);
+        host.Step();
+        var stage = SceneManager.FindAllWithTag(Tags.Block).Concat(SceneManager.FindAllWithTag(Tags.Pin))
+            .Select(o => o.GetComponent<Rigidbody>()).ToList();
+        var building = SceneManager.FindAllWithTag(Tags.Obj).Single().GetComponent<Pausable>();
+        var centre = Salvo.Centre(stage.Select(rb => rb.Position).ToList());
+        // Iron balls for a second; more fired during the pause must not knock anything loose.
+        var salvo = new Salvo(centre, Enumerable.Range(0, 6).Select(k => (0.1f + k * 0.16f, 2))
+            .Concat(new[] { (1.9f, 2), (2.2f, 6) }));
+        float t = 0;
+        host.EachFrame(() => { salvo.Fire(t); t += 1f / 60f; });
+        host.Step(90);
+        Assert.True(stage.Count(rb => rb.Velocity.Length() > 1f) > 20, "the building is coming down");
+
+        p.Controller.PauseToggle();
+        host.Step(11);
+        Assert.True(building.PausingBodies.Count > 20);
+        Assert.All(stage, rb => Assert.True(rb.IsHeld));
+        var at = stage.Select(rb => rb.Position).ToList();
+        host.Step(120);
+        Assert.True(salvo.Done);
+        for (int i = 0; i < stage.Count; i++)
+            if (stage[i] != null)
+                Assert.True(Vector3.Distance(at[i], stage[i].Position) < 0.01f, $"{stage[i].SceneObject.Name} moved from {at[i]} to {stage[i].Position}");
+
+        // Right after the resume, before the next step: saved velocities back, sleepers still asleep.
+        var moving = building.PausingBodies.ToList();
+        var saved = building.BodyVelocities.ToList();
+        var sleepers = building.HeldBodies.Except(moving).ToList();
+        bool seen = false;
+        new SceneObject("Probe").AddComponent<AfterTicks>().act = () =>
+        {
+            if (seen || building.pausing || moving[0].IsHeld) return;
+            seen = true;
+            for (int i = 0; i < moving.Count; i++)
+            {
+                if (moving[i] == null) continue;
+                Assert.Equal(saved[i].velocity, moving[i].Velocity);
+                Assert.Equal(saved[i].angularVeloccity, moving[i].AngularVelocity);
+            }
+            Assert.All(sleepers.Where(rb => rb != null), rb => Assert.True(rb.IsSleeping));
+        };
+        p.Controller.PauseToggle();
+        host.Step(11);
+        Assert.True(seen);
+        Assert.All(stage.Where(rb => rb != null), rb => Assert.False(rb.IsHeld));
+        var resumedAt = stage.Select(rb => rb?.Position ?? Vector3.Zero).ToList();
+        host.Step(30);
+        Assert.True(stage.Where((rb, i) => rb != null && Vector3.Distance(resumedAt[i], rb.Position) > 0.3f).Count() > 10,
+            "the collapse goes on");
     }
 
     [Fact]
