@@ -4,10 +4,10 @@ using Brakkenfall.Engine;
 namespace Brakkenfall.Game;
 
 /// What the box collider of a stage block is (every block of a stage file and of the editor): the
-/// drawn box less Joint along every axis, and never thinner than MinThickness. Physics shapes are a
+/// drawn box less Inset along every axis, and never thinner than MinThickness. Physics shapes are a
 /// skin fatter than their collider on every side, so blocks drawn face to face would start out
 /// sunk into each other by the whole depth the solver lets resting shapes sink, and be pushed apart
-/// once they wake. Less the joint they overlap as the built-in buildings' courses do (those are laid
+/// once they wake. Less the inset they overlap as the built-in buildings' courses do (those are laid
 /// BuildingKit.Gap apart): they rest as they are drawn. A block of zero or tiny scale keeps its look
 /// and collides like a thin plate. Follows later scale changes (the editor); the placement and
 /// scale themselves, and so a stage file saved again, are left as they are.
@@ -18,7 +18,7 @@ public class ColliderThickness : Behaviour
     /// The scale that stands for a scale of zero: as flat to the eye, but a body with a volume.
     public const float FlatScale = 1e-4f;
     /// World units the collider is shorter than the drawn box along each axis.
-    public const float Joint = BuildingKit.Gap;
+    public const float Inset = BuildingKit.Gap;
 
     BoxCollider box;
     Vector3 applied = new(float.NaN);
@@ -43,7 +43,7 @@ public class ColliderThickness : Behaviour
     }
 
     /// Collider world width for a drawn width.
-    public static float Width(float drawn) => MathF.Max(MinThickness, drawn - Joint);
+    static float Width(float drawn) => MathF.Max(MinThickness, drawn - Inset);
 
     /// Collider size along one axis, so that size × scale is positive and its width Width(|scale|).
     static float Axis(float s)

@@ -119,7 +119,7 @@ public class StageFileRestTests
     }
 
     [Fact]
-    public void TheColliderIsTheDrawnBlockLessAJointAndTheFileKeepsItsNumbers()
+    public void TheColliderIsTheDrawnBlockLessAnInsetAndTheFileKeepsItsNumbers()
     {
         var s = new StageFileScene();
         var rows = Row(0, 0.5f, 0) + Row(1, 0.5f, 0) + Row(0.5f, 1.25f, 0, 2, 0.5f, 1) + Row(0, 3, 0, 0.03f, 1, -2);
@@ -132,14 +132,14 @@ public class StageFileRestTests
             foreach (var axis in new[] { 0, 1, 2 })
             {
                 float drawn = MathF.Abs(scale[axis]);
-                Assert.Equal(Math.Max(drawn - ColliderThickness.Joint, ColliderThickness.MinThickness), MathF.Abs(width[axis]), 5);
+                Assert.Equal(Math.Max(drawn - ColliderThickness.Inset, ColliderThickness.MinThickness), MathF.Abs(width[axis]), 5);
             }
         }
         // The editor scaling a block gives it the collider of its new size.
         var cube = s.Blocks[0];
         cube.Transform.LocalScale = new Vector3(3, 1, 1);
         s.Host.Step();
-        Assert.Equal((3 - ColliderThickness.Joint) / 3, cube.GetComponent<BoxCollider>().Size.X, 5);
+        Assert.Equal((3 - ColliderThickness.Inset) / 3, cube.GetComponent<BoxCollider>().Size.X, 5);
         cube.Transform.LocalScale = Vector3.One;
 
         // Saved again, the file holds the numbers it was read with.
