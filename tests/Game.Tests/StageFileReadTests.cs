@@ -172,21 +172,19 @@ public class StageFileReadTests
         var blocks = s.Blocks;
         Assert.Equal(new Vector3(4, ColliderThickness.FlatScale, 4), blocks[0].Transform.LocalScale);
         Assert.Equal(new Vector3(2, -0.01f, 1), blocks[1].Transform.LocalScale);
-        foreach (var b in blocks.Take(3))
+        foreach (var b in blocks)
         {
-            // World extent of the box: the scale's size, but never thinner than the minimum.
+            // World extent of the box: the scale's size less the joint, but never thinner than the minimum.
             var scale = b.Transform.LossyScale;
             var extent = b.GetComponent<BoxCollider>().Size * scale;
-            var expected = Vector3.Max(Vector3.Abs(scale), new Vector3(ColliderThickness.MinThickness));
+            var expected = Vector3.Max(Vector3.Abs(scale) - new Vector3(ColliderThickness.Inset), new Vector3(ColliderThickness.MinThickness));
             VectorAssert.Near(expected, extent, 1e-5f);
         }
-        Assert.Null(blocks[3].GetComponent<ColliderThickness>());
-        Assert.Equal(Vector3.One, blocks[3].GetComponent<BoxCollider>().Size);
 
-        // The editor scaling a flat block back up gives it its plain collider again.
+        // The editor scaling a flat block back up gives it the collider of a plain block again.
         blocks[0].Transform.LocalScale = new Vector3(2, 1, 2);
         s.Host.Step();
-        Assert.Equal(Vector3.One, blocks[0].GetComponent<BoxCollider>().Size);
+        VectorAssert.Near(new Vector3(2, 1, 2) - new Vector3(ColliderThickness.Inset), blocks[0].GetComponent<BoxCollider>().Size * new Vector3(2, 1, 2), 1e-5f);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public static class StageFileTemplates
         ColorUtil.Paint(m, BlockColor);
         o.AddComponent<MeshRenderer>().Material = m;
         o.AddComponent<BoxCollider>();
+        ColliderThickness.Ensure(o);
         o.AddComponent<Rigidbody>().IsKinematic = true;
         o.AddComponent<AudioSource>(); // the block behaviour gives it a collapse clip when it starts
         // Silent while being built; the stage-file reader switches it on for every block it loads.

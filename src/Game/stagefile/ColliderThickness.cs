@@ -3,33 +3,31 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// Keeps a flat block's box collider at least MinThickness thick along every axis, so that a block
-/// a stage file gives a scale of zero or below (or a tiny one) still looks as the file says but
-/// collides like a thin plate. Added only to such blocks; follows later scale changes (the editor).
+/// What the box collider of a stage block is (every block of a stage file and of the editor): the
+/// drawn box less Inset along every axis, and never thinner than MinThickness. Physics shapes are a
+/// skin fatter than their collider on every side, so blocks drawn face to face would start out
+/// sunk into each other by the whole depth the solver lets resting shapes sink, and be pushed apart
+/// once they wake. Less the inset they overlap as the built-in buildings' courses do (those are laid
+/// BuildingKit.Gap apart): they rest as they are drawn. A block of zero or tiny scale keeps its look
+/// and collides like a thin plate. Follows later scale changes (the editor); the placement and
+/// scale themselves, and so a stage file saved again, are left as they are.
 public class ColliderThickness : Behaviour
 {
     /// Thinnest collider, in world units.
     public const float MinThickness = 0.05f;
     /// The scale that stands for a scale of zero: as flat to the eye, but a body with a volume.
     public const float FlatScale = 1e-4f;
+    /// World units the collider is shorter than the drawn box along each axis.
+    public const float Inset = BuildingKit.Gap;
 
     BoxCollider box;
     Vector3 applied = new(float.NaN);
 
-    static bool Thin(float s) => s < MinThickness;
-    public static bool IsThin(Vector3 s) => Thin(s.X) || Thin(s.Y) || Thin(s.Z);
-
-    /// Adds the behaviour to a block with a box collider whose scale is thin along some axis.
+    /// Gives a block with a box collider the rule, or brings it up to date with the block's scale.
     public static void Ensure(SceneObject o)
     {
         if (o == null || o.GetComponent<BoxCollider>() == null) return;
-        var t = o.GetComponent<ColliderThickness>();
-        if (t == null)
-        {
-            if (!IsThin(o.Transform.LossyScale)) return;
-            t = o.AddComponent<ColliderThickness>();
-        }
-        t.Refresh();
+        (o.GetComponent<ColliderThickness>() ?? o.AddComponent<ColliderThickness>()).Refresh();
     }
 
     protected override void Update() => Refresh();
@@ -44,11 +42,15 @@ public class ColliderThickness : Behaviour
         box.Size = new Vector3(Axis(s.X), Axis(s.Y), Axis(s.Z));
     }
 
-    /// Collider size along one axis, so that size × scale is positive and at least MinThickness.
+    /// Collider world width for a drawn width.
+    static float Width(float drawn) => MathF.Max(MinThickness, drawn - Inset);
+
+    /// Collider size along one axis, so that size × scale is positive and its width Width(|scale|).
     static float Axis(float s)
     {
         float a = MathF.Abs(s);
-        float size = a >= MinThickness || a == 0f ? 1f : MinThickness / a;
+        if (a == 0f || !float.IsFinite(a)) return 1f;
+        float size = Width(a) / a;
         return s < 0f ? -size : size;
     }
 }

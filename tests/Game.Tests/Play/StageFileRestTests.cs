@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text;
+using Brakkenfall.Engine;
+using Xunit;
+
+namespace Brakkenfall.Game.Tests.Play;
+
+/// Stages of blocks placed face to face, as stage files and the editor make them (unit cubes at
+/// whole positions, stretched blocks laid end to end), played from a file.
+public class StageFileRestTests
+{
+    static string Row(float x, float y, float z, float sx = 1, float sy = 1, float sz = 1) =>
+        string.Join(",", "block", StageNumbers.Format(x), StageNumbers.Format(y), StageNumbers.Format(z), "0", "0", "0",
+            StageNumbers.Format(sx), StageNumbers.Format(sy), StageNumbers.Format(sz), "200", "120", "80", "0") + "\n";
+
+    /// A wall ten cubes long and six high.
+    static string Wall()
+    {
+        var sb = new StringBuilder();
+        for (int y = 0; y < 6; y++)
+            for (int x = 0; x < 10; x++) sb.Append(Row(x - 4.5f, y + 0.5f, 0));
+        return sb.ToString();
+    }
+
+    /// A tower two by two cubes and ten high.
+    static string Tower()
+    {
+        var sb = new StringBuilder();
+        for (int y = 0; y < 10; y++)
+            for (int x = 0; x < 2; x++)
+                for (int z = 0; z < 2; z++) sb.Append(Row(x - 0.5f, y + 0.5f, z - 0.5f));
+        return sb.ToString();
+    }
+
+    /// A stepped pyramid of cubes, six by six at the base.
+    static string Pyramid()
+    {
+        var sb = new StringBuilder();
+        for (int y = 0; y < 6; y++)
+        {
+            int n = 6 - y;
+            for (int x = 0; x < n; x++)
+                for (int z = 0; z < n; z++) sb.Append(Row(x - (n - 1) / 2f, y + 0.5f, z - (n - 1) / 2f));
+        }
+        return sb.ToString();
+    }
+
+    /// Courses of bricks two long and half a unit high, each course shifted by half a brick.
+    static string Bricks()
+    {
+        var sb = new StringBuilder();
+        for (int y = 0; y < 8; y++)
+            for (int i = 0; i < 5; i++) sb.Append(Row(i * 2 - 4 + (y % 2), y * 0.5f + 0.25f, 0, 2, 0.5f, 1));
+        return sb.ToString();
+    }
+
+    public static TheoryData<string> Stages => new() { "wall", "tower", "pyramid", "bricks" };
+
+    static string Rows(string name) => name switch
+    {
+        "wall" => Wall(), "tower" => Tower(), "pyramid" => Pyramid(), _ => Bricks(),
+    };
+
+    /// The stage opened for play ("OpenStageScene"), one frame in: read, released, settling.
+    static (EngineHost host, SceneObject[] blocks, Vector3[] start) Open(string rows)
+    {
+        var host = PlayFixture.Host(1);
+        var dir = Path.Combine(Path.GetTempPath(), "brakkenfall-tests", Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        DataFolder.Path = dir;
+        var path = Path.Combine(dir, "stage.csv");
+        File.WriteAllText(path, "\uFEFF" + StageFileScene.Header("25,3,50,50") + rows);
+        TitleController.loadDataPath = path;
+        PlayFixture.Load(PlayScene.OpenStageScene);
+        host.Step();
+        var blocks = SceneManager.FindAllWithTag(Tags.Block);
+        return (host, blocks, blocks.Select(b => b.Transform.Position).ToArray());
+    }
+
+    static float Drift(SceneObject[] blocks, Vector3[] start) =>
+        blocks.Select((b, i) => Vector3.Distance(b.Transform.Position, start[i])).Max();
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void FaceToFaceBlocksRestWhereTheyArePlacedAndFallAsleep(string stage)
+    {
+        var (host, blocks, start) = Open(Rows(stage));
+        host.Step(200);
+        // The same bound the built-in buildings stand to.
+        Assert.True(Drift(blocks, start) <= 0.005f, $"blocks moved {Drift(blocks, start)} while left alone");
+        Assert.Equal(0, SceneManager.ActiveScene.Physics.AwakeBodyCount);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 2.4f)] // low and off the middle, into the corner of a course
+    [InlineData(-2f, 4.5f)]  // high, across a course's middle
+    public void AStruckWallFallsWithoutThrowingItsBlocksUp(float x, float y)
+    {
+        var (host, blocks, start) = Open(Wall());
+        host.Step(150);
+        float top = start.Max(p => p.Y);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(x, y, -3f);
+        ball.AddComponent<SphereCollider>();
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = 8f;
+        body.Continuous = true;
+        body.Velocity = new Vector3(0, 0, 20f);
+
+        float highest = float.MinValue;
+        for (int f = 0; f < 250; f++)
+        {
+            host.Step();
+            foreach (var b in blocks) highest = Math.Max(highest, b.Transform.Position.Y);
+        }
+        Assert.True(highest <= top + 1f, $"a block rose to {highest}, the wall's top block sat at {top}");
+        // Hit blocks fall: the ones in the ball's way have left the wall.
+        Assert.True(blocks.Count(b => b.Transform.Position.Z > 0.5f) >= 2, "the ball went through nothing");
+    }
+
+    [Fact]
+    public void TheColliderIsTheDrawnBlockLessAnInsetAndTheFileKeepsItsNumbers()
+    {
+        var s = new StageFileScene();
+        var rows = Row(0, 0.5f, 0) + Row(1, 0.5f, 0) + Row(0.5f, 1.25f, 0, 2, 0.5f, 1) + Row(0, 3, 0, 0.03f, 1, -2);
+        var path = s.Write("stage.csv", StageFileScene.Header() + rows);
+        s.Data.DataReader(path);
+        foreach (var b in s.Blocks)
+        {
+            var scale = b.Transform.LossyScale;
+            var width = b.GetComponent<BoxCollider>().Size * scale;
+            foreach (var axis in new[] { 0, 1, 2 })
+            {
+                float drawn = MathF.Abs(scale[axis]);
+                Assert.Equal(Math.Max(drawn - ColliderThickness.Inset, ColliderThickness.MinThickness), MathF.Abs(width[axis]), 5);
+            }
+        }
+        // The editor scaling a block gives it the collider of its new size.
+        var cube = s.Blocks[0];
+        cube.Transform.LocalScale = new Vector3(3, 1, 1);
+        s.Host.Step();
+        Assert.Equal((3 - ColliderThickness.Inset) / 3, cube.GetComponent<BoxCollider>().Size.X, 5);
+        cube.Transform.LocalScale = Vector3.One;
+
+        // Saved again, the file holds the numbers it was read with.
+        var again = s.PathOf("again.csv");
+        s.Data.DataWriter(again);
+        var written = File.ReadAllText(again, Encoding.UTF8).Split('\n').Skip(12).Where(l => l.Length > 0);
+        Assert.Equal(rows.Split('\n').Where(l => l.Length > 0), written);
+    }
+}
