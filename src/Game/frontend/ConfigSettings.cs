@@ -47,7 +47,7 @@ public class ConfigSettings : Behaviour
         if (CollapseSoundToggle) CollapseSoundToggle.SetIsOnWithoutNotify(s.GetInt("CollapseSoundFlg", 0) == 1);
         if (seSlider) seSlider.SetValueWithoutNotify(s.GetFloat("SfxVolume", -40f));
         if (particleToggle) particleToggle.SetIsOnWithoutNotify(s.GetInt("ParticleFlg", 0) != 0);
-        if (shadowTypeToggle) shadowTypeToggle.SetIsOnWithoutNotify(s.GetInt("ShadowType", 0) != 0);
+        if (shadowTypeToggle) shadowTypeToggle.SetIsOnWithoutNotify(LightingController.StoredShadowsOn());
     }
 
     /// Apply.

@@ -64,8 +64,9 @@ public class FollowCamera : Behaviour
         var pos = look + new Vector3(-d * MathF.Cos(v) * MathF.Sin(h), d * MathF.Sin(v), -d * MathF.Cos(v) * MathF.Cos(h));
         Transform.Position = pos;
         Transform.LookAt(look, Vector3.UnitY);
-        // Keep the ground plate from coming between the target and the camera.
-        if (Physics.Linecast(look, pos, out var hit, groundMask)) Transform.Position = hit.Point;
+        // Keep the ground from coming between the target and the camera; the far field round the
+        // plate is a trigger (falling blocks pass through it), so triggers count here.
+        if (Physics.Linecast(look, pos, out var hit, groundMask, hitTriggers: true)) Transform.Position = hit.Point;
     }
 
     public void SetDistance(float distance) => this.distance = distance;
