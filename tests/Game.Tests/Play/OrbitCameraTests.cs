@@ -210,4 +210,20 @@ public class OrbitCameraTests
         Assert.Equal(-20f / MathF.Tan(MathF.PI / 3), pos.Z, 2);
         Assert.True(r.Camera.Transform.Forward.Y > 0.8f, "looks up at the target");
     }
+
+    [Fact]
+    public void BesideANarrowPlateTheFarFieldHoldsTheCameraAboveGround()
+    {
+        var r = Make();
+        var parts = StageSurroundings.Build();
+        parts.Ground.Transform.LocalScale = new Vector3(10, 1, 180);
+        r.Target.Transform.Position = new Vector3(0, 8, 0);
+        r.Camera.horizontalAngle = 90; // out over the side of the plate
+        r.Camera.verticalAngle = -40;
+        r.Camera.distance = 40;
+        r.Host.Step(3);
+        var far = parts.CameraGround.Transform;
+        Assert.Equal(far.Position.Y + far.LossyScale.Y / 2, r.Camera.Transform.Position.Y, 2);
+        Assert.True(MathF.Abs(r.Camera.Transform.Position.X) > 5f, "beside the plate, not over it");
+    }
 }
