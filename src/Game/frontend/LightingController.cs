@@ -7,8 +7,8 @@ public class LightingController : Behaviour
 {
     public SceneObject lightObj;
 
-    /// What a missing "ShadowType" reads as: on a desktop shadows cost little, so a player who
-    /// never opened the options sees them. A stored 0 still turns them off.
+    /// What a missing "ShadowType" reads as: a desktop's graphics card draws shadows at little
+    /// cost, so a player who never opened the options sees them. A stored 0 still turns them off.
     public const int DefaultShadowType = 1;
 
     protected override void Start() => LoadShadowType();
