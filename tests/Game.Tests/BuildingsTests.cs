@@ -194,8 +194,34 @@ public class BuildingsTests
         Assert.NotNull(p.Destroy.GetComponent<DestroyZone>());
         var d = p.Destroy.Transform;
         float destroyTop = d.Position.Y + d.LossyScale.Y / 2;
-        float camTop = p.CameraGround.Transform.Position.Y + p.CameraGround.Transform.LossyScale.Y / 2;
-        Assert.True(destroyTop < -5f && destroyTop > camTop, "catch volume well below the plate, above the camera ground");
+        Assert.True(destroyTop < -5f, "catch volume well below the plate");
         Assert.True(d.LossyScale.X >= 1000f && d.LossyScale.Z >= 1000f);
+
+        // The far field lies just under the plate and reaches far beyond it, drawn and felt by
+        // the camera's ground guard only.
+        var far = p.CameraGround.Transform;
+        float farTop = far.Position.Y + far.LossyScale.Y / 2;
+        Assert.InRange(farTop, -1f, -0.01f);
+        Assert.True(far.LossyScale.X >= 1000f && far.LossyScale.Z >= 1000f);
+        Assert.NotNull(p.CameraGround.GetComponent<MeshRenderer>());
+        Assert.True(Physics.Linecast(new Vector3(60, 10, 0), new Vector3(60, -30, 0), out var hit, 1 << Layers.Ground, hitTriggers: true));
+        Assert.Equal(farTop, hit.Point.Y, 2);
+
+        // A block beside the plate sinks through the far field into the catch volume; one on
+        // the plate stays where it is.
+        SceneObject Block(float x)
+        {
+            var b = new SceneObject("Block") { Tag = Tags.Block };
+            b.Transform.Position = new Vector3(x, 0.6f, 0);
+            b.AddComponent<BoxCollider>();
+            b.AddComponent<Rigidbody>();
+            return b;
+        }
+        var beside = Block(40f);
+        var onPlate = Block(0f);
+        EngineHost.Current.Step(150, Time.FixedDeltaTime);
+        Assert.True(beside == null, "the block beside the plate was caught");
+        Assert.True(onPlate != null);
+        Assert.InRange(onPlate.Transform.Position.Y, 0.4f, 0.6f);
     }
 }

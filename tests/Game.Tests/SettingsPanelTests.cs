@@ -42,8 +42,9 @@ public class SettingsPanelTests
         Assert.False(r.CollapseSoundToggle.IsOn);
         Assert.Equal(OptionRules.SfxVolumeFirstRun, r.seSlider.Value);
         Assert.False(r.particleToggle.IsOn);
-        Assert.False(r.shadowTypeToggle.IsOn);
-        Assert.Equal(ShadowMode.None, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
+        // Shadows are the one departure: on unless a 0 is stored.
+        Assert.True(r.shadowTypeToggle.IsOn);
+        Assert.Equal(ShadowMode.Hard, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
     }
 
     [Fact]
@@ -111,11 +112,11 @@ public class SettingsPanelTests
         var r = LoadPanelScene(f, "OpenStageScene");
         r.Config.OnConfigButton();
         r.verticalSlider.Value = 0.75f;
-        r.shadowTypeToggle.IsOn = true;
+        r.shadowTypeToggle.IsOn = false;
         if (settingsButton) r.Config.OnConfigButton(); else r.closeButton.Click();
 
         Assert.Equal(3f, r.verticalSlider.Value);
-        Assert.False(r.shadowTypeToggle.IsOn);
+        Assert.True(r.shadowTypeToggle.IsOn);
         Assert.False(f.Store.HasKey("ShadowType"));
         var before = SceneManager.ActiveScene;
         f.Host.Step();
@@ -132,28 +133,45 @@ public class SettingsPanelTests
         var orbit = SceneManager.Find("Main Camera").GetComponent<FollowCamera>();
         Assert.Equal(1, HorizontalSign(orbit));
         // Written elsewhere meanwhile: the editor picks both up without a reload.
-        f.Store.SetInt("ShadowType", 1);
+        Assert.Equal(ShadowMode.Hard, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
+        f.Store.SetInt("ShadowType", 0);
         f.Store.SetInt("HorizontalRotationReversFlg", -1);
         r.closeButton.Click();
         f.Host.Step();
         Assert.Same(before, SceneManager.ActiveScene);
         Assert.False(r.Panel.SceneObject.ActiveSelf);
         Assert.Equal(-1, HorizontalSign(orbit));
-        Assert.Equal(ShadowMode.Hard, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
+        Assert.Equal(ShadowMode.None, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
     }
 
+    /// The toggle and the light agree for every stored value; only a stored 0 is off, a missing key is on.
     [Theory]
+    [InlineData(null, ShadowMode.Hard, true)]
     [InlineData(0, ShadowMode.None, false)]
     [InlineData(1, ShadowMode.Hard, true)]
     [InlineData(2, ShadowMode.Hard, true)]
     [InlineData(-3, ShadowMode.Hard, true)]
-    public void AnyNonZeroShadowTypeGivesHardShadows(int stored, ShadowMode mode, bool toggle)
+    public void AnyNonZeroOrMissingShadowTypeGivesHardShadows(int? stored, ShadowMode mode, bool toggle)
     {
         using var f = new FrontendFixture();
-        f.Store.SetInt("ShadowType", stored);
+        if (stored.HasValue) f.Store.SetInt("ShadowType", stored.Value);
         var r = LoadPanelScene(f, "GameScene");
         Assert.Equal(mode, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
         Assert.Equal(toggle, r.shadowTypeToggle.IsOn);
+    }
+
+    [Fact]
+    public void ApplyWithShadowsSwitchedOffStoresZeroAndTheReloadKeepsThemOff()
+    {
+        using var f = new FrontendFixture();
+        var r = LoadPanelScene(f, "GameScene");
+        r.Config.OnConfigButton();
+        r.shadowTypeToggle.IsOn = false;
+        r.applyButton.Click();
+        Assert.Equal(0, f.Reopened().GetInt("ShadowType", 99));
+        f.Host.Step(2);
+        Assert.False(panelScene.shadowTypeToggle.IsOn);
+        Assert.Equal(ShadowMode.None, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
     }
 
     [Fact]

@@ -45,9 +45,14 @@ public class WeaponsProjectileTests
 
         var block = WeaponsRig.Box("Block", Tags.Block);
         var neighbour = WeaponsRig.Box("Block", Tags.Block);
+        var before = block.GetComponent<MeshRenderer>().Material;
         WeaponsRig.Trigger(ball, block);
 
+        // Painted in place: the block's own lit material, shaded like any block, glowing at a fifth.
         var m = block.GetComponent<MeshRenderer>().Material;
+        Assert.Same(before, m);
+        Assert.False(m.Unlit);
+        Assert.False(m.Transparent);
         Assert.Equal(new Color(r, g, b, 1), m.Color);
         Assert.Equal(new Color(er, eg, eb, 1), m.GetColor(Material.EmissionColor));
         Assert.Equal(Color.White, neighbour.GetComponent<MeshRenderer>().Material.Color); // only that block

@@ -15,13 +15,10 @@ uniform mat4 uViewProj;
 uniform mat4 uLightViewProj;
 uniform float uNormalOffset;
 uniform vec3 uHalf;
-uniform vec3 uCamPos;
-uniform float uFogDensity;
 out vec3 vWorld;
 out vec3 vNormal;
 out vec4 vFace;
 out vec3 vShadow;
-out float vFog;
 flat out vec4 vColor;
 flat out vec4 vEmission;
 void main()
@@ -38,7 +35,6 @@ void main()
     vNormal = n;
     vColor = iColor;
     vEmission = iEmission;
-    vFog = 1.0 - exp(-length(world - uCamPos) * uFogDensity);
     vec4 ls = uLightViewProj * vec4(world + n * uNormalOffset, 1.0);
     vShadow = ls.xyz * 0.5 + 0.5;
     gl_Position = uViewProj * vec4(world, 1.0);
@@ -50,9 +46,12 @@ in vec3 vWorld;
 in vec3 vNormal;
 in vec4 vFace;
 in vec3 vShadow;
-in float vFog;
 flat in vec4 vColor;
 flat in vec4 vEmission;
+uniform vec3 uCamPos;
+uniform float uFogDensity;
+uniform float uExposure;
+uniform float uShadowSlope;
 uniform vec3 uLightDir;
 uniform vec3 uLightColor;
 uniform vec3 uAmbSky;
@@ -71,21 +70,46 @@ uniform vec3 uPointColor[8];
 out vec4 fragColor;
 
 // uv over the light's box in [0, 1]; the box uses the map's lower-left corner only.
-float lit(vec2 uv, float z) { return texture(uShadowMap, uv * uShadowScale).r < z ? 0.0 : 1.0; }
+float lit(vec2 uv, float z)
+{
+    uv = clamp(uv, vec2(0.5 * uShadowTexel), vec2(1.0 - 0.5 * uShadowTexel));
+    return texture(uShadowMap, uv * uShadowScale).r < z ? 0.0 : 1.0;
+}
 
-float shadowFactor()
+// Percentage-closer filtering: a box of n x n bilinear comparisons, read as (n + 1)^2 texels
+// with tent weights, so a shadow edge is a smooth ramp instead of a staircase of texels.
+float shadowFactor(float ndl)
 {
     vec3 c = vShadow;
     if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0) return 1.0;
-    float z = min(c.z, 1.0) - uShadowBias;
-    if (uShadowSoft == 0) return lit(c.xy, z);
-    // Bilinear-weighted comparison of the four nearest texels.
-    vec2 t = c.xy / uShadowTexel - 0.5;
-    vec2 f = fract(t);
-    vec2 b = clamp((floor(t) + 0.5) * uShadowTexel, vec2(0.5 * uShadowTexel), vec2(1.0 - 1.5 * uShadowTexel));
-    float a0 = lit(b, z), a1 = lit(b + vec2(uShadowTexel, 0.0), z);
-    float a2 = lit(b + vec2(0.0, uShadowTexel), z), a3 = lit(b + vec2(uShadowTexel), z);
-    return mix(mix(a0, a1, f.x), mix(a2, a3, f.x), f.y);
+    // Slope-scaled: a face turned away from the light changes depth faster across the kernel.
+    float cosT = max(ndl, 0.1);
+    float z = min(c.z, 1.0) - uShadowBias - uShadowSlope * min(sqrt(1.0 - cosT * cosT) / cosT, 6.0);
+    int n = uShadowSoft != 0 ? 3 : 2;
+    vec2 t = c.xy / uShadowTexel - 0.5 * float(n);
+    vec2 b = floor(t), f = t - b;
+    float sum = 0.0;
+    for (int j = 0; j <= n; j++)
+    {
+        float wy = j == 0 ? 1.0 - f.y : (j == n ? f.y : 1.0);
+        for (int i = 0; i <= n; i++)
+        {
+            float wx = i == 0 ? 1.0 - f.x : (i == n ? f.x : 1.0);
+            sum += wx * wy * lit((b + vec2(i, j) + 0.5) * uShadowTexel, z);
+        }
+    }
+    return sum / float(n * n);
+}
+
+// Light sums go well past 1 (sky, sun and glow together), and a saturated colour clipped per
+// channel loses all shading. Exposure brings them down, and the shoulder rolls the brightest
+// faces off smoothly toward white instead of cutting them flat.
+vec3 tone(vec3 x)
+{
+    const float k = 0.6;
+    x *= uExposure;
+    vec3 over = max(x - k, 0.0);
+    return min(x, vec3(k)) + (1.0 - k) * (1.0 - exp(-over / (1.0 - k)));
 }
 
 float edgeFactor()
@@ -106,7 +130,7 @@ void main()
     {
         vec3 N = normalize(vNormal);
         float ndl = max(dot(N, -uLightDir), 0.0);
-        if (uShadowOn != 0 && ndl > 0.0) ndl *= shadowFactor();
+        if (uShadowOn != 0 && ndl > 0.0) ndl *= shadowFactor(ndl);
         vec3 light = mix(uAmbGround, uAmbSky, N.y * 0.5 + 0.5) + uLightColor * ndl;
         for (int i = 0; i < uPointCount; i++)
         {
@@ -115,10 +139,14 @@ void main()
             float att = clamp(1.0 - d / uPointPos[i].w, 0.0, 1.0);
             light += uPointColor[i] * (att * att) * (0.35 + 0.65 * max(dot(N, L / max(d, 1e-4)), 0.0));
         }
-        color = vColor.rgb * light + vEmission.rgb;
+        // The glow goes in before the tone curve, so it brightens without flattening the faces.
+        color = tone(vColor.rgb * light + vEmission.rgb);
         if (uEdgeMode != 0 && vEmission.w > 0.0) color *= edgeFactor();
     }
-    fragColor = vec4(mix(color, uFogColor, clamp(vFog, 0.0, 1.0)), vColor.a);
+    // Fog per pixel (a huge ground face has its corners far away), squared so that near things
+    // stay clear and the far ground melts into the horizon.
+    float k = length(vWorld - uCamPos) * uFogDensity;
+    fragColor = vec4(mix(color, uFogColor, 1.0 - exp(-k * k)), vColor.a);
 }
 ";
 

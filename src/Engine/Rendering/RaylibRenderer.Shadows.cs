@@ -13,7 +13,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         public bool On;
         public Matrix4x4 ViewProj;
-        public float Bias, NormalOffset, Scale;
+        public float Bias, Slope, NormalOffset, Scale;
     }
 
     bool EnsureShadowMap()
@@ -92,9 +92,11 @@ public sealed unsafe partial class RaylibRenderer
         {
             On = true,
             ViewProj = lightVP,
-            // In depth units: a few centimetres; normal offset about one and a half texels.
+            // In depth units: a few centimetres, plus a texel per unit of slope (the filter reads
+            // a texel and a half around the point); normal offset about one and a half texels.
             Scale = n / (float)shadowSize,
             Bias = 0.03f / fit.DepthRange,
+            Slope = fit.TexelWorld / fit.DepthRange,
             NormalOffset = fit.TexelWorld * 1.5f,
         };
     }

@@ -39,7 +39,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     struct LitLocations
     {
         public int ViewProj, LightViewProj, NormalOffset, Half, CamPos, LightDir, LightColor, AmbSky, AmbGround,
-            FogColor, FogDensity, ShadowOn, ShadowSoft, ShadowMap, ShadowTexel, ShadowScale, ShadowBias, EdgeMode,
+            FogColor, FogDensity, Exposure, ShadowOn, ShadowSoft, ShadowMap, ShadowTexel, ShadowScale, ShadowBias, ShadowSlope, EdgeMode,
             PointCount, PointPos, PointColor;
     }
 
@@ -55,8 +55,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             ViewProj = Loc(lit, "uViewProj"), LightViewProj = Loc(lit, "uLightViewProj"), NormalOffset = Loc(lit, "uNormalOffset"),
             Half = Loc(lit, "uHalf"), CamPos = Loc(lit, "uCamPos"), LightDir = Loc(lit, "uLightDir"), LightColor = Loc(lit, "uLightColor"),
             AmbSky = Loc(lit, "uAmbSky"), AmbGround = Loc(lit, "uAmbGround"), FogColor = Loc(lit, "uFogColor"),
-            FogDensity = Loc(lit, "uFogDensity"), ShadowOn = Loc(lit, "uShadowOn"), ShadowSoft = Loc(lit, "uShadowSoft"),
-            ShadowMap = Loc(lit, "uShadowMap"), ShadowTexel = Loc(lit, "uShadowTexel"), ShadowScale = Loc(lit, "uShadowScale"), ShadowBias = Loc(lit, "uShadowBias"),
+            FogDensity = Loc(lit, "uFogDensity"), Exposure = Loc(lit, "uExposure"), ShadowOn = Loc(lit, "uShadowOn"), ShadowSoft = Loc(lit, "uShadowSoft"),
+            ShadowMap = Loc(lit, "uShadowMap"), ShadowTexel = Loc(lit, "uShadowTexel"), ShadowScale = Loc(lit, "uShadowScale"), ShadowBias = Loc(lit, "uShadowBias"), ShadowSlope = Loc(lit, "uShadowSlope"),
             EdgeMode = Loc(lit, "uEdgeMode"), PointCount = Loc(lit, "uPointCount"), PointPos = Loc(lit, "uPointPos"),
             PointColor = Loc(lit, "uPointColor"),
         };
@@ -257,6 +257,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetV3(litLoc.AmbGround, V3(RenderSettings.GroundAmbient));
         SetV3(litLoc.FogColor, V3(RenderSettings.SkyHorizon));
         SetF(litLoc.FogDensity, MathF.Max(0f, RenderSettings.FogDensity));
+        SetF(litLoc.Exposure, MathF.Max(0f, RenderSettings.Exposure));
         SetI(litLoc.ShadowOn, shadow.On ? 1 : 0);
         if (shadow.On)
         {
@@ -265,6 +266,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             SetF(litLoc.ShadowTexel, 1f / Math.Max(1, queue.Fit.Texels));
             SetF(litLoc.ShadowScale, shadow.Scale);
             SetF(litLoc.ShadowBias, shadow.Bias);
+            SetF(litLoc.ShadowSlope, shadow.Slope);
             SetF(litLoc.NormalOffset, shadow.NormalOffset);
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadowDepthTex);

@@ -34,8 +34,12 @@ public static class OptionRules
     /// Explosion particles and water splashes only for exactly 1.
     public static bool Particles(Settings s) => s.GetInt(ParticleKey, 0) == 1;
 
+    /// What a missing "ShadowType" reads as: a desktop's graphics card draws shadows at little
+    /// cost, so a player who never opened the options sees them. A stored 0 still turns them off.
+    public const int DefaultShadowType = 1;
+
     /// Hard shadows for any non-zero value.
-    public static bool Shadows(Settings s) => s.GetInt(ShadowKey, 0) != 0;
+    public static bool Shadows(Settings s) => s.GetInt(ShadowKey, DefaultShadowType) != 0;
 
     static float Divisor(float v) => float.IsFinite(v) && v >= 0.01f ? v : 1f;
 }

@@ -9,7 +9,7 @@ public class LightingController : Behaviour
 
     protected override void Start() => LoadShadowType();
 
-    /// Hard shadows for any non-zero "ShadowType", none for 0 or nothing stored.
+    /// Hard shadows for any non-zero "ShadowType" (or nothing stored), none for a stored 0.
     public void LoadShadowType()
     {
         var light = lightObj ? lightObj.GetComponent<Light>() : MainLight();

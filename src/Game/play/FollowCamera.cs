@@ -71,8 +71,9 @@ public class FollowCamera : Behaviour
         var pos = look + new Vector3(-d * MathF.Cos(v) * MathF.Sin(h), d * MathF.Sin(v), -d * MathF.Cos(v) * MathF.Cos(h));
         Transform.Position = pos;
         Transform.LookAt(look, Vector3.UnitY);
-        // Keep the ground plate from coming between the target and the camera.
-        if (Physics.Linecast(look, pos, out var hit, groundMask)) Transform.Position = AboveGround(hit.Point, look);
+        // Keep the ground from coming between the target and the camera; the far field round the
+        // plate is a trigger (falling blocks pass through it), so triggers count here.
+        if (Physics.Linecast(look, pos, out var hit, groundMask, hitTriggers: true)) Transform.Position = AboveGround(hit.Point, look);
     }
 
     /// Back along the line toward the look point until GroundClearance above the ground it met:
@@ -92,7 +93,7 @@ public class FollowCamera : Behaviour
         var look = lookTarget.Position + offset;
         // Probed from a little above, so that a look point resting on the plate still finds it.
         var probe = new Ray(look + new Vector3(0, GroundClearance, 0), -Vector3.UnitY);
-        if (!Physics.Raycast(probe, out var ground, float.PositiveInfinity, groundMask)) return -VerticalLimit;
+        if (!Physics.Raycast(probe, out var ground, float.PositiveInfinity, groundMask, hitTriggers: true)) return -VerticalLimit;
         float sine = (ground.Point.Y + GroundClearance - look.Y) / distance;
         if (sine <= -1f) return -VerticalLimit;
         return Math.Clamp(MathF.Asin(Math.Min(sine, 1f)) * (180f / MathF.PI), -VerticalLimit, VerticalLimit);

@@ -13,10 +13,11 @@ public static partial class StageSurroundings
         public SceneObject Destroy;
     }
 
-    /// Height of the catch volume's top face: well below the plate, above the camera ground.
+    /// Height of the catch volume's top face: well below the plate.
     public const float DestroyTop = -12f;
-    /// Height of the camera ground's top face.
-    public const float CameraGroundTop = -24f;
+    /// Height of the far field's top face: a hand's breadth under the plate, so the plate reads
+    /// as a lighter field in the ground without the two fighting over the same pixels.
+    public const float CameraGroundTop = -0.15f;
 
     /// Builds the surroundings. The plate's top face is y = 0; its local scale (X, 1, Z) is set
     /// later by the play controller, and 500 is added to the camera ground's X and Z.
@@ -28,13 +29,15 @@ public static partial class StageSurroundings
         ground.AddComponent<BoxCollider>();
         ground.AddComponent<MeshRenderer>().Material = new Material(new Color(0.47f, 0.55f, 0.40f)) { EdgeStrength = 0f };
 
-        // The far field under and around the plate: it keeps the orbit camera from sinking out of
-        // the world beside a narrow plate. Blocks never reach it: the catch volume is above it.
+        // The far field around the plate, out to where the fog has swallowed it: the stage stands
+        // on land that reaches the horizon. It also keeps the orbit camera above ground beside a
+        // narrow plate (the camera's line cast takes triggers on the Ground layer). A trigger, so
+        // that whatever falls off the plate sinks through it into the catch volume below.
         var camGround = new SceneObject("CameraGround") { Layer = Layers.Ground };
         camGround.Transform.Position = new Vector3(0, CameraGroundTop - 0.5f, 0);
-        camGround.Transform.LocalScale = new Vector3(1000, 1, 1000);
-        camGround.AddComponent<BoxCollider>();
-        var farMaterial = new Material(new Color(0.30f, 0.36f, 0.30f)) { EdgeStrength = 0f };
+        camGround.Transform.LocalScale = new Vector3(1500, 1, 1500);
+        camGround.AddComponent<BoxCollider>().IsTrigger = true;
+        var farMaterial = new Material(new Color(0.36f, 0.45f, 0.31f)) { EdgeStrength = 0f };
         var far = camGround.AddComponent<MeshRenderer>();
         far.Material = farMaterial;
         far.CastShadows = false;

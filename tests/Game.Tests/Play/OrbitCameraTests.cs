@@ -198,8 +198,10 @@ public class OrbitCameraTests
     public void AnAngleUnderThePlateShowsTheCameraJustAboveItAtFullDistance()
     {
         var r = Make();
-        var ground = StageSurroundings.Build().Ground;
-        ground.Transform.LocalScale = new Vector3(200, 1, 200);
+        var parts = StageSurroundings.Build();
+        parts.Ground.Transform.LocalScale = new Vector3(200, 1, 200);
+        // Without the far field round the plate there is no ground under the target to keep above.
+        parts.CameraGround.SetActive(false);
         r.Target.Transform.Position = new Vector3(0, 20, 0);
         r.Camera.verticalAngle = -60;
         r.Camera.distance = 40;
@@ -228,8 +230,10 @@ public class OrbitCameraTests
     public void GroundBetweenTargetAndCameraPullsTheCameraInToJustAboveIt()
     {
         var r = Make();
-        var ground = StageSurroundings.Build().Ground;
-        ground.Transform.LocalScale = new Vector3(200, 1, 200);
+        var parts = StageSurroundings.Build();
+        parts.Ground.Transform.LocalScale = new Vector3(200, 1, 200);
+        // Without the far field round the plate there is no ground under the target to keep above.
+        parts.CameraGround.SetActive(false);
         // The target lies beyond the plate's edge (x = 100), so the camera may sink below the plate's
         // level there, and the line back toward the plate meets its top at x = 120 − 10 / tan 20°.
         r.Target.Transform.Position = new Vector3(120, 10, 0);
@@ -244,5 +248,21 @@ public class OrbitCameraTests
         Assert.Equal(120f - (10f - c) / tan20, pos.X, 2);
         Assert.Equal(0f, pos.Z, 2);
         Assert.True(r.Camera.Transform.Forward.Y > 0.3f, "looks up at the target");
+    }
+
+    [Fact]
+    public void BesideANarrowPlateTheFarFieldHoldsTheCameraAboveGround()
+    {
+        var r = Make();
+        var parts = StageSurroundings.Build();
+        parts.Ground.Transform.LocalScale = new Vector3(10, 1, 180);
+        r.Target.Transform.Position = new Vector3(0, 8, 0);
+        r.Camera.horizontalAngle = 90; // out over the side of the plate
+        r.Camera.verticalAngle = -40;
+        r.Camera.distance = 40;
+        r.Host.Step(3);
+        var far = parts.CameraGround.Transform;
+        Assert.InRange(r.Camera.Transform.Position.Y, far.Position.Y + far.LossyScale.Y / 2 + FollowCamera.GroundClearance - 0.01f, 8f);
+        Assert.True(MathF.Abs(r.Camera.Transform.Position.X) > 5f, "beside the plate, not over it");
     }
 }
