@@ -109,6 +109,23 @@ public class WeaponsProjectileTests
     }
 
     [Theory]
+    [InlineData(true, 1)]   // the far field round the plate: falling blocks pass it, a bomb goes off
+    [InlineData(false, 0)]  // any other trigger (the catch volume, a splash zone)
+    public void AnImpactBombGoesOffOnEnteringTheFarFieldOnly(bool groundLayer, int explosions)
+    {
+        var rig = WeaponsRig.Create();
+        var bomb = WeaponTemplates.LargeBomb.Instantiate(new Vector3(60, 2, 0), Quaternion.Identity);
+        bomb.GetComponent<GranadeController>().explosionPrefab = WeaponsRig.Marker("Boom");
+        rig.Host.Step();
+        var field = WeaponsRig.Box("CameraGround");
+        field.IsTrigger = true;
+        if (groundLayer) field.SceneObject.Layer = Layers.Ground;
+        WeaponsRig.Trigger(bomb, field);
+        Assert.Equal(explosions, WeaponsRig.Named("Boom").Count);
+        Assert.Equal(groundLayer, bomb == null);
+    }
+
+    [Theory]
     [InlineData(null, 2)]
     [InlineData(0f, 2)]
     [InlineData(-74.9f, 2)]

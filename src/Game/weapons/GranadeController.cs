@@ -12,13 +12,20 @@ public class GranadeController : LaunchedProjectile
     /// The object that swallows bombs without an explosion.
     public const string NoExplosionName = "Destroy";
 
-    protected override void OnContactEnter(Contact contact)
+    protected override void OnContactEnter(Contact contact) => Hit(contact?.Other);
+
+    // The far field round the plate lets falling blocks through, but a bomb landing there goes off.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other != null && other.SceneObject.Layer == Layers.Ground) Hit(other.SceneObject);
+    }
+
+    void Hit(SceneObject other)
     {
         // Several contacts can arrive in one step; the first one decides.
         if (done) return;
         done = true;
 
-        var other = contact?.Other;
         if (other == null || other.Name != NoExplosionName)
         {
             var pos = Transform.Position;

@@ -20,7 +20,15 @@ public class RemoteGranadeController : LaunchedProjectile
         launcher = generator != null ? generator.GetComponent<BulletGenerator>() : null;
     }
 
-    protected override void OnContactEnter(Contact contact)
+    protected override void OnContactEnter(Contact contact) => Stick();
+
+    // Sticks to the far field round the plate too, which lets falling blocks through.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other != null && other.SceneObject.Layer == Layers.Ground) Stick();
+    }
+
+    void Stick()
     {
         var body = GetComponent<Rigidbody>();
         if (body != null)
