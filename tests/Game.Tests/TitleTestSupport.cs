@@ -36,7 +36,7 @@ sealed class FrontendFixture : IDisposable
 
     public TitleController LoadTitle()
     {
-        SceneManager.LoadSceneNow(TitleScene.Name);
+        SceneManager.LoadSceneNow(Scenes.Title);
         Host.Step();
         return SceneManager.FindBehaviour<TitleController>();
     }

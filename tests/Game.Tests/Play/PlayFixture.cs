@@ -28,7 +28,7 @@ static class PlayFixture
     public static PlayScene.Parts Load(string sceneName, bool fromFile = false)
     {
         PlayScene.Parts parts = null;
-        SceneManager.Register(sceneName, () => parts = PlayScene.Build(fromFile || sceneName == PlayScene.OpenStageScene));
+        SceneManager.Register(sceneName, () => parts = PlayScene.Build(fromFile || sceneName == Scenes.OpenStage));
         SceneManager.LoadSceneNow(sceneName);
         return parts;
     }
