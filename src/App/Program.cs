@@ -26,6 +26,7 @@ public static class Program
         // Numbers in files and logs never follow the machine's locale.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        GameIdentity.TellTheEngine();
         DebugLog.Verbose = opts.Verbose;
         DataFolder.LogToFile = true;
         GameSetup.PrepareDataFolder();

@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using Brakkenfall.Engine;
-
 namespace Brakkenfall.Game;
 
 /// The static values that outlive a scene (stage and language number, the file to play, zoom,
@@ -8,9 +5,6 @@ namespace Brakkenfall.Game;
 /// ResetStatics runs.
 public static class CrossSceneState
 {
-    [ModuleInitializer]
-    internal static void RegisterReset() => EngineHost.RegisterStaticReset(Reset);
-
     public static void Reset()
     {
         TitleController.stageNum = 1;

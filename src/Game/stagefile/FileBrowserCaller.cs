@@ -12,7 +12,7 @@ public class FileBrowserCaller : Behaviour
     public const string DefaultSaveName = "KVRN_Data";
     public const float BannerDelay = 20f;
 
-    public Template FileBrowserPrefab = FileDialog.Template;
+    public Template FileBrowserPrefab = StageFileDialog.Template;
     public string[] FileExtensions = { ".csv" };
     public bool PortraitMode;
     /// Carries the banner holder AdMob.
