@@ -11,59 +11,18 @@ public static class StageFileTemplates
     /// A new block's colour (the editor paints it afterwards).
     public static readonly Color BlockColor = Color.White;
     public static readonly Color PinColor = Color.White;
-    /// The collapse sound of a block; set once the clips are synthesised.
 
     static Template block, pin;
     public static Template Block => block ??= new Template("Block", MakeBlock);
     public static Template Pin => pin ??= new Template("Pin", MakePin);
 
-    static SceneObject MakeBlock()
-    {
-        var o = new SceneObject("Block") { Tag = Tags.Block };
-        var m = new Material();
-        ColorUtil.Paint(m, BlockColor);
-        o.AddComponent<MeshRenderer>().Material = m;
-        o.AddComponent<BoxCollider>();
-        ColliderThickness.Ensure(o);
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        o.AddComponent<AudioSource>(); // the block behaviour gives it a collapse clip when it starts
-        // Silent while being built; the stage-file reader switches it on for every block it loads.
-        o.AddComponent<BlockController>().Enabled = false;
-        return o;
-    }
+    /// Kinematic and silent while being built; the stage-file reader switches the block behaviour on
+    /// for every block it loads.
+    static SceneObject MakeBlock() =>
+        BlockFactory.Make(BlockColor, colliderInset: true, kinematic: true, controllerEnabled: false);
 
-    /// A bowling pin one unit tall, centred on its origin. The root's renderer holds the pin's
-    /// material (its colour is the pin's colour) and the visible body shares that material, so
-    /// painting the pin paints it.
-    static SceneObject MakePin()
-    {
-        var o = new SceneObject("Pin") { Tag = Tags.Pin };
-        var m = new Material();
-        ColorUtil.Paint(m, PinColor);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder;
-        r.Material = m;
-        r.Enabled = false;
-        var col = o.AddComponent<CylinderCollider>();
-        col.Radius = 0.17f;
-        col.Height = 1f;
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        // The turned body as wide as the collider at its belly.
-        Piece(o, "PinBody", PinShape.Body, Vector3.Zero, new Vector3(2 * col.Radius, 1f, 2 * col.Radius), m);
-        var top = new SceneObject("PinTop", o.Transform);
-        top.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        return o;
-    }
-
-    static void Piece(SceneObject pin, string name, Mesh mesh, Vector3 position, Vector3 scale, Material m)
-    {
-        var p = new SceneObject(name, pin.Transform);
-        p.Transform.LocalPosition = position;
-        p.Transform.LocalScale = scale;
-        var r = p.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = m;
-    }
+    /// A bowling pin one unit tall, centred on its origin, in one paintable colour.
+    static SceneObject MakePin() => PinFactory.Make(PinColor, PinFactory.Look.Paintable, 0.17f, kinematic: true);
 
     /// The stage root "PlayerObj" (with its Pausable) and, under it, the edit group "GroupObj"
     /// and the loaded group "LoadObj", so that pausing the root also holds the groups' members.
