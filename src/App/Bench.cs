@@ -36,7 +36,7 @@ public static class Bench
     static (string scene, bool game) BenchScene(Options o)
     {
         if (o.Scene != null) return (o.Scene, true);
-        return SceneManager.IsRegistered("GameScene") ? ("GameScene", true) : (GameSetup.EngineTestScene, false);
+        return SceneManager.IsRegistered(Scenes.Game) ? (Scenes.Game, true) : (Scenes.EngineTest, false);
     }
 
     static int Simulate(Options o, bool salvo)

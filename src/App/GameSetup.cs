@@ -6,25 +6,16 @@ namespace Brakkenfall.App;
 /// Registers every scene and hands the command line's choices to the game.
 public static class GameSetup
 {
-    public const string EngineTestScene = "EngineTestScene";
 
     public static void RegisterScenes()
     {
-        SceneManager.Register(EngineTestScene, () => TestScene.Build(500));
+        SceneManager.Register(Scenes.EngineTest, () => TestScene.Build(500));
         PlayScene.Register();
         TitleScene.Register();
         StageScenes.Register();
         // Han characters look different in each CJK language: follow the language on every scene load.
-        SceneManager.Loaded += _ => Fonts.CjkPreference = CjkFor(TitleController.languageNum);
+        SceneManager.Loaded += _ => Fonts.CjkPreference = TextTable.CjkStyleFor(TitleController.languageNum);
     }
-
-    static CjkStyle CjkFor(int language) => language switch
-    {
-        2 => CjkStyle.TraditionalChinese,
-        3 => CjkStyle.SimplifiedChinese,
-        4 => CjkStyle.Korean,
-        _ => CjkStyle.Japanese,
-    };
 
     /// The glyph atlas starts with every text of every table.
     public static void PreloadFonts()

@@ -26,6 +26,7 @@ public static class Program
         // Numbers in files and logs never follow the machine's locale.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        GameIdentity.TellTheEngine();
         DebugLog.Verbose = opts.Verbose;
         DataFolder.LogToFile = true;
         GameSetup.PrepareDataFolder();
@@ -52,9 +53,9 @@ public static class Program
     internal static string StartScene(Options opts)
     {
         // A file that is not a stage file leaves the player on the title screen, told so.
-        if (opts.Open != null) return FileBrowserCaller.PlayableStageFile(TitleController.loadDataPath) ? "OpenStageScene" : "TitleScene";
+        if (opts.Open != null) return FileBrowserCaller.PlayableStageFile(TitleController.loadDataPath) ? Scenes.OpenStage : Scenes.Title;
         if (opts.Scene != null) return opts.Scene;
-        return SceneManager.IsRegistered("TitleScene") ? "TitleScene" : GameSetup.EngineTestScene;
+        return SceneManager.IsRegistered(Scenes.Title) ? Scenes.Title : Scenes.EngineTest;
     }
 
     static bool CheckScene(string name)

@@ -1,4 +1,5 @@
 using Brakkenfall.Engine;
+using Brakkenfall.Game;
 
 namespace Brakkenfall.App;
 
@@ -24,8 +25,8 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            var w = size is { } s ? new RaylibWindow(s.Width, s.Height)
-                : new RaylibWindow(fitScreen: true);
+            var w = size is { } s ? new RaylibWindow(s.Width, s.Height, GameIdentity.ProductName)
+                : new RaylibWindow(title: GameIdentity.ProductName, fitScreen: true);
             RaylibAudioBackend a = null;
             if (SoundDeviceLikely())
                 try { a = new RaylibAudioBackend(); } catch (Exception ex) { DebugLog.Log("no audio: " + ex.Message); }

@@ -14,8 +14,7 @@ internal sealed class UiRig
     {
         Screen.Size = (width, height);
         Host = EngineHost.CreateHeadless();
-        Brakkenfall.Engine.Input.Reset();
-        UiSystem.Reset();
+        EngineHost.ResetStatics();
         Input = (ScriptedInput)Host.InputSource;
         Canvas = Ui.CreateCanvas();
     }

@@ -1,10 +1,18 @@
 namespace Brakkenfall.Engine;
 
-/// The mixer: one effects group with the exposed decibel parameter "SfxVolume".
+/// The mixer: one effects group whose volume is an exposed decibel parameter; the game names it.
 public static class AudioSystem
 {
     public static IAudioBackend Backend { get; set; } = new NullAudioBackend();
-    static readonly Dictionary<string, float> parameters = new() { ["SfxVolume"] = 0f };
+    static readonly Dictionary<string, float> parameters = new();
+    static string effectsVolume;
+
+    /// Exposes the effects group's volume under this name, at 0 dB until set.
+    public static void ExposeEffectsVolume(string name)
+    {
+        effectsVolume = name;
+        parameters.TryAdd(name, 0f);
+    }
 
     public static bool SetFloat(string name, float value)
     {
@@ -20,7 +28,7 @@ public static class AudioSystem
     {
         get
         {
-            float db = parameters["SfxVolume"];
+            if (effectsVolume == null || !parameters.TryGetValue(effectsVolume, out float db)) return 1f;
             return db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
         }
     }

@@ -1,9 +1,14 @@
 namespace Brakkenfall.Engine;
 
-/// The game's private data folder: $BRAKKENFALL_DATA_DIR, else the platform's user data folder.
+/// The game's private data folder: $NAME_DATA_DIR when set, else the platform's user data folder
+/// (~/.local/share/name, %APPDATA%\Name, ~/Library/Application Support/Name), NAME being the
+/// product name the game gives.
 public static class DataFolder
 {
     static string path;
+
+    /// The game's product name; the folder and its environment variable are named after it.
+    public static string ProductName { get; set; } = "Game";
     /// Off in tests unless asked for, so test runs do not fill a log.
     public static bool LogToFile { get; set; }
 
@@ -44,18 +49,18 @@ public static class DataFolder
         get
         {
             if (path != null) return path;
-            var env = Environment.GetEnvironmentVariable("BRAKKENFALL_DATA_DIR");
+            var env = Environment.GetEnvironmentVariable(ProductName.ToUpperInvariant() + "_DATA_DIR");
             string p;
             if (!string.IsNullOrWhiteSpace(env)) p = env;
             else if (OperatingSystem.IsWindows())
-                p = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Brakkenfall");
+                p = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), ProductName);
             else if (OperatingSystem.IsMacOS())
-                p = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Brakkenfall");
+                p = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", ProductName);
             else
             {
                 var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
                 var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-                p = System.IO.Path.Combine(string.IsNullOrEmpty(xdg) ? System.IO.Path.Combine(home, ".local", "share") : xdg, "brakkenfall");
+                p = System.IO.Path.Combine(string.IsNullOrEmpty(xdg) ? System.IO.Path.Combine(home, ".local", "share") : xdg, ProductName.ToLowerInvariant());
             }
             try { Directory.CreateDirectory(p); } catch { }
             return path = p;

@@ -9,7 +9,6 @@ namespace Brakkenfall.Engine;
 public sealed class RaylibWindow : IDisposable
 {
     public const int DefaultWidth = 1334, DefaultHeight = 750;
-    public const string DefaultTitle = "Brakkenfall";
     /// Longest frame time handed to the frame loop (a stall must not become a leap).
     public const float MaxFrameTime = 0.1f;
 
@@ -50,7 +49,7 @@ public sealed class RaylibWindow : IDisposable
 
     /// fitScreen: a window larger than the screen is made as large as the screen instead (the
     /// default size does not fit a small laptop screen); a size asked for is kept as it is.
-    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle, bool vsync = true,
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "", bool vsync = true,
         bool fitScreen = false)
     {
         if (!DisplayAvailable()) throw new InvalidOperationException("no display to open a window on (use --headless, or xvfb-run -a)");

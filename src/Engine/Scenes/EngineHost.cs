@@ -36,6 +36,29 @@ public sealed class EngineHost
         AudioSystem.Backend = Audio;
     }
 
+    static readonly List<Action> staticResets = new();
+
+    /// Adds a reset for static state kept across scenes (a game's cross-scene values); ResetStatics
+    /// runs it after the engine's own.
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (staticResets)
+            if (!staticResets.Contains(reset)) staticResets.Add(reset);
+    }
+
+    /// Starts the state that outlives scenes over, as a fresh process has it: no input or interface
+    /// state carried over, an in-memory settings store, then every registered reset. The screen size
+    /// stays: it is the run's choice. For runs of many scenes in one process, such as tests.
+    public static void ResetStatics()
+    {
+        Input.Reset();
+        UiSystem.Reset();
+        Settings.Store = new Settings(null);
+        Action[] resets;
+        lock (staticResets) resets = staticResets.ToArray();
+        foreach (var reset in resets) reset();
+    }
+
     /// A headless host for tests, over a fresh empty scene.
     public static EngineHost CreateHeadless()
     {

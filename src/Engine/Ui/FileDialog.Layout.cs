@@ -33,17 +33,17 @@ public sealed partial class FileDialog
         window = Ui.Panel(canvas, "FileBrowserWindow", Anchor.Center, Vector2.Zero, size, WindowColor);
         float inner = size.X - 40;
 
-        titleText = Ui.Text(window, "FileBrowserTitle", saving ? "Save the stage" : "Open a stage file", 28,
+        titleText = Ui.Text(window, "FileBrowserTitle", saving ? Captions.SaveTitle : Captions.OpenTitle, 28,
             Anchor.Top, new Vector2(0, -32), new Vector2(inner, 44));
         pathText = Ui.Text(window, "FileBrowserPath", "", 18, Anchor.Top, new Vector2(0, -74), new Vector2(inner, 30), TextAlign.Left);
 
-        string filter = extensions.Length == 0 ? "All files" : "Files: " + string.Join(" ", extensions);
+        string filter = extensions.Length == 0 ? Captions.AllFiles : Captions.FilesPrefix + string.Join(" ", extensions);
         Vector2 listPos, listSize;
         if (portrait)
         {
-            Shortcut("FileBrowserParent", "Parent folder", Anchor.Top, new Vector2(-225, -120), new Vector2(210, 46), GoToParent);
-            Shortcut("FileBrowserHome", "Home", Anchor.Top, new Vector2(0, -120), new Vector2(210, 46), GoHome);
-            Shortcut("FileBrowserData", "Game data", Anchor.Top, new Vector2(225, -120), new Vector2(210, 46), GoToDataFolder);
+            Shortcut("FileBrowserParent", Captions.ParentFolder, Anchor.Top, new Vector2(-225, -120), new Vector2(210, 46), GoToParent);
+            Shortcut("FileBrowserHome", Captions.Home, Anchor.Top, new Vector2(0, -120), new Vector2(210, 46), GoHome);
+            Shortcut("FileBrowserData", Captions.DataFolder, Anchor.Top, new Vector2(225, -120), new Vector2(210, 46), GoToDataFolder);
             filterText = Ui.Text(window, "FileBrowserFilter", filter, 16, Anchor.Top, new Vector2(0, -163), new Vector2(inner, 26), TextAlign.Left);
             listSize = new Vector2(inner, 400);
             listPos = new Vector2(0, -180 - listSize.Y / 2);
@@ -54,9 +54,9 @@ public sealed partial class FileDialog
             {
                 var pos = new Vector2(20 + 110, -(130 + i * 60));
                 var sz = new Vector2(220, 50);
-                if (i == 0) Shortcut("FileBrowserParent", "Parent folder", Anchor.TopLeft, pos, sz, GoToParent);
-                else if (i == 1) Shortcut("FileBrowserHome", "Home", Anchor.TopLeft, pos, sz, GoHome);
-                else Shortcut("FileBrowserData", "Game data", Anchor.TopLeft, pos, sz, GoToDataFolder);
+                if (i == 0) Shortcut("FileBrowserParent", Captions.ParentFolder, Anchor.TopLeft, pos, sz, GoToParent);
+                else if (i == 1) Shortcut("FileBrowserHome", Captions.Home, Anchor.TopLeft, pos, sz, GoHome);
+                else Shortcut("FileBrowserData", Captions.DataFolder, Anchor.TopLeft, pos, sz, GoToDataFolder);
             }
             filterText = Ui.Text(window, "FileBrowserFilter", filter, 16, Anchor.TopLeft, new Vector2(130, -320), new Vector2(220, 30), TextAlign.Left);
             listSize = new Vector2(900, 430);
@@ -78,7 +78,7 @@ public sealed partial class FileDialog
             fieldPos = new Vector2(60, 82); fieldSize = new Vector2(540, 46);
             buttonSize = new Vector2(200, 46);
             confirmPos = new Vector2(-110, 28); cancelPos = new Vector2(110, 28);
-            Ui.Text(window, "FileBrowserNameLabel", saving ? "File name" : "File", 18, Anchor.Bottom,
+            Ui.Text(window, "FileBrowserNameLabel", saving ? Captions.FileNameLabel : Captions.FileLabel, 18, Anchor.Bottom,
                 new Vector2(-280, 82), new Vector2(100, 46), TextAlign.Left);
         }
         else
@@ -86,7 +86,7 @@ public sealed partial class FileDialog
             fieldPos = new Vector2(-40, 50); fieldSize = new Vector2(600, 48);
             buttonSize = new Vector2(130, 48);
             confirmPos = new Vector2(345, 50); cancelPos = new Vector2(495, 50);
-            Ui.Text(window, "FileBrowserNameLabel", saving ? "File name" : "File", 18, Anchor.BottomLeft,
+            Ui.Text(window, "FileBrowserNameLabel", saving ? Captions.FileNameLabel : Captions.FileLabel, 18, Anchor.BottomLeft,
                 new Vector2(130, 50), new Vector2(220, 48), TextAlign.Left);
         }
         if (saving)
@@ -100,9 +100,9 @@ public sealed partial class FileDialog
         {
             selectedText = Ui.Text(window, "FileBrowserChosen", "", 20, Anchor.Bottom, fieldPos, fieldSize, TextAlign.Left);
         }
-        confirmButton = Ui.Button(window, "FileBrowserConfirm", saving ? "Save" : "Open", 20, Anchor.Bottom, confirmPos, buttonSize, Confirm);
+        confirmButton = Ui.Button(window, "FileBrowserConfirm", saving ? Captions.Save : Captions.Open, 20, Anchor.Bottom, confirmPos, buttonSize, Confirm);
         confirmButton.Color = SelectedRowColor;
-        Ui.Button(window, "FileBrowserCancel", "Cancel", 20, Anchor.Bottom, cancelPos, buttonSize, Cancel);
+        Ui.Button(window, "FileBrowserCancel", Captions.Cancel, 20, Anchor.Bottom, cancelPos, buttonSize, Cancel);
     }
 
     void Shortcut(string name, string caption, Anchor anchor, Vector2 pos, Vector2 size, Action action) =>

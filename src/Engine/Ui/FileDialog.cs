@@ -10,11 +10,15 @@ public readonly record struct FileDialogEntry(string Name, string FullPath, bool
 /// folder view with parent, home and data-folder shortcuts and an extension filter, laid out for
 /// portrait or landscape, used with the mouse or the keyboard. It ends with one notification:
 /// FileSelected with the chosen full path, or Cancelled; then it removes itself.
-/// Create it from FileDialog.Template, call SetUp, then OpenSavePanel or OpenLoadPanel.
+/// Create it from a template of FileDialog.TemplateWith, call SetUp, then OpenSavePanel or OpenLoadPanel.
 public sealed partial class FileDialog : Behaviour
 {
-    /// The dialog as a template: an object named "FileBrowser" with its own canvas drawn above the scene's.
-    public static Template Template { get; } = new("FileBrowser", Create);
+    /// The dialog as a template: an object named "FileBrowser" with its own canvas drawn above the
+    /// scene's, in the game's words.
+    public static Template TemplateWith(FileDialogCaptions captions) => new("FileBrowser", () => Create(captions));
+
+    /// The words it shows.
+    public FileDialogCaptions Captions { get; private set; } = new();
 
     /// Where an empty start path begins: the folder last used in this run, else the data folder.
     public static string LastFolder { get; set; }
@@ -42,7 +46,7 @@ public sealed partial class FileDialog : Behaviour
     string pendingReplace;
     bool finished;
 
-    static SceneObject Create()
+    static SceneObject Create(FileDialogCaptions captions)
     {
         var o = new SceneObject("FileBrowser") { Layer = Layers.UI };
         var canvas = o.AddComponent<Canvas>();
@@ -51,7 +55,7 @@ public sealed partial class FileDialog : Behaviour
         canvas.SortOrder = CanvasSortOrder;
         // The landscape window is 1200 units wide: a narrower canvas would cut its sides off.
         canvas.MinWidth = 1240f;
-        o.AddComponent<FileDialog>();
+        o.AddComponent<FileDialog>().Captions = captions ?? new FileDialogCaptions();
         return o;
     }
 
@@ -101,7 +105,7 @@ public sealed partial class FileDialog : Behaviour
         }
         catch (Exception ex)
         {
-            ShowMessage("Cannot open " + folder + ": " + ex.Message);
+            ShowMessage(FileDialogCaptions.Format(Captions.CannotOpenFolder, folder, ex.Message));
             return false;
         }
         CurrentFolder = full;
@@ -109,7 +113,7 @@ public sealed partial class FileDialog : Behaviour
         Truncated = truncated;
         SelectedIndex = -1;
         pendingReplace = null;
-        ShowMessage(truncated ? $"Only the first {MaxRows} entries are shown." : "");
+        ShowMessage(truncated ? FileDialogCaptions.Format(Captions.OnlyFirstEntries, MaxRows) : "");
         RebuildRows();
         return true;
     }
@@ -159,17 +163,17 @@ public sealed partial class FileDialog : Behaviour
         var sel = SelectedIndex >= 0 && SelectedIndex < entries.Count ? entries[SelectedIndex] : (FileDialogEntry?)null;
         if (Mode == FileDialogMode.Open)
         {
-            if (sel == null) { ShowMessage("Choose a file to open."); return; }
+            if (sel == null) { ShowMessage(Captions.ChooseFile); return; }
             if (sel.Value.IsFolder) { Navigate(sel.Value.FullPath); return; }
             Finish(sel.Value.FullPath);
             return;
         }
         if (Mode != FileDialogMode.Save) return;
         var name = FileName.Trim();
-        if (name.Length == 0) { ShowMessage("Type a file name."); return; }
+        if (name.Length == 0) { ShowMessage(Captions.TypeName); return; }
         if (name == "." || name == ".." || name.IndexOfAny(BadNameChars) >= 0)
         {
-            ShowMessage("A file name cannot contain / \\ : * ? \" < > |");
+            ShowMessage(Captions.BadName);
             return;
         }
         var path = Path.Combine(CurrentFolder, WithExtension(name));
@@ -177,7 +181,7 @@ public sealed partial class FileDialog : Behaviour
         if (File.Exists(path) && pendingReplace != path)
         {
             pendingReplace = path;
-            ShowMessage(Path.GetFileName(path) + " already exists. Save again to replace it.");
+            ShowMessage(FileDialogCaptions.Format(Captions.AlreadyExists, Path.GetFileName(path)));
             return;
         }
         Finish(path);

@@ -105,6 +105,16 @@ public sealed class TextTable
         return true;
     }
 
+    /// The CJK face that draws a language's Han characters: Traditional Chinese (2), Simplified
+    /// Chinese (3), Korean (4), and Japanese for every other language.
+    public static Brakkenfall.Engine.CjkStyle CjkStyleFor(int language) => language switch
+    {
+        2 => Brakkenfall.Engine.CjkStyle.TraditionalChinese,
+        3 => Brakkenfall.Engine.CjkStyle.SimplifiedChinese,
+        4 => Brakkenfall.Engine.CjkStyle.Korean,
+        _ => Brakkenfall.Engine.CjkStyle.Japanese,
+    };
+
     /// Sets a label's text (and font size where the table gives one) for a language 1..10;
     /// out-of-range languages change nothing.
     public void Apply(Brakkenfall.Engine.Text label, string key, int language)

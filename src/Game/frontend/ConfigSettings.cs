@@ -91,12 +91,12 @@ public class ConfigSettings : Behaviour
     void LoadCurrentScene()
     {
         var scene = SceneManager.ActiveSceneName;
-        if (scene == "GameScene" || scene == "OpenStageScene")
+        if (scene == Scenes.Game || scene == Scenes.OpenStage)
         {
             if (AdMobObj) AdMobObj.GetComponent<AdMob>()?.BannerViewDestroy();
             SceneManager.LoadScene(scene);
         }
-        else if (scene == "BuildScene")
+        else if (scene == Scenes.Build)
         {
             if (configPanel) configPanel.SetActive(false);
             if (followCameraObj) followCameraObj.GetComponent<FollowCamera>()?.LoadSettings();

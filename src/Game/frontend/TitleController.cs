@@ -62,7 +62,7 @@ public partial class TitleController : Behaviour
         // A language forced for this run (command line) is neither read from nor written to the store.
         languageNum = Launch.LanguageOverride ?? store.GetInt("languageNum", DefaultLanguage(SystemLanguage.Name));
         // The number was just read: Han characters must take this language's forms from the first frame.
-        Fonts.CjkPreference = CjkStyleFor(languageNum);
+        Fonts.CjkPreference = TextTable.CjkStyleFor(languageNum);
         if (languageNum >= 1 && languageNum <= 10) ApplyLanguage(languageNum);
     }
 
@@ -94,14 +94,6 @@ public partial class TitleController : Behaviour
         }
         if (currentFlagImage) currentFlagImage.Picture = Flags.For(lang);
     }
-
-    public static CjkStyle CjkStyleFor(int language) => language switch
-    {
-        2 => CjkStyle.TraditionalChinese,
-        3 => CjkStyle.SimplifiedChinese,
-        4 => CjkStyle.Korean,
-        _ => CjkStyle.Japanese,
-    };
 
     protected override void Update()
     {
@@ -181,13 +173,13 @@ public partial class TitleController : Behaviour
     public void StageLoad()
     {
         RemoveBanner();
-        SceneManager.LoadScene("GameScene");
+        SceneManager.LoadScene(Scenes.Game);
     }
 
     public void BuildModeLoad()
     {
         RemoveBanner();
-        SceneManager.LoadScene("BuildScene");
+        SceneManager.LoadScene(Scenes.Build);
     }
 
     public void ResetScene() => MyLoadScene();
@@ -195,7 +187,7 @@ public partial class TitleController : Behaviour
     void MyLoadScene()
     {
         RemoveBanner();
-        SceneManager.LoadScene("TitleScene");
+        SceneManager.LoadScene(Scenes.Title);
     }
 
     public void ChangeLanguageAdd()

@@ -14,7 +14,7 @@ public partial class GameController
         {
             switch (SceneManager.ActiveSceneName)
             {
-                case BuildScene:
+                case Scenes.Build:
                     var tutorial = Find<TutorialController>(buildControllerObj);
                     if (tutorial && (AnyActiveInHierarchy(tutorial.topPagePanel) || AnyActiveInHierarchy(tutorial.underPagePanel)
                                      || AnyActiveInHierarchy(tutorial.tutorialPanel)))
@@ -25,8 +25,8 @@ public partial class GameController
                         if (build) build.AllPanelOff();
                     }
                     break;
-                case GameScene:
-                case OpenStageScene:
+                case Scenes.Game:
+                case Scenes.OpenStage:
                     // Both play screens share one layout: a back key that closes the panel in one
                     // and does nothing in the other would be a trap.
                     HideAllPanels();
@@ -45,17 +45,17 @@ public partial class GameController
         string scene = SceneManager.ActiveSceneName;
         if (AnyPanelActive())
         {
-            if (scene == BuildScene)
+            if (scene == Scenes.Build)
             {
                 var build = Find<BuildController>(buildControllerObj);
                 if (build) build.AllPanelOff();
             }
-            else if (scene == GameScene) HideAllPanels();
+            else if (scene == Scenes.Game) HideAllPanels();
         }
         else
         {
-            if (scene == BuildScene) MainMenuPanelOn();
-            else if (scene == GameScene) GoToTitle();
+            if (scene == Scenes.Build) MainMenuPanelOn();
+            else if (scene == Scenes.Game) GoToTitle();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
@@ -7,43 +8,14 @@ public partial class GameController
 {
     public const string TextTableName = "play";
 
-    /// The 31 captions the table sets, keyed by field name (currentMassText is written by WeightSetting).
-    static readonly (string Key, Func<GameController, Text> Label)[] captions =
-    {
-        (nameof(returnButtonText), g => g.returnButtonText),
-        (nameof(rebuildButtonText), g => g.rebuildButtonText),
-        (nameof(pauseText), g => g.pauseText),
-        (nameof(pauseButtonText), g => g.pauseButtonText),
-        (nameof(bulletChangeText), g => g.bulletChangeText),
-        (nameof(zoomOutText), g => g.zoomOutText),
-        (nameof(zoomInText), g => g.zoomInText),
-        (nameof(VRExplanationText), g => g.VRExplanationText),
-        (nameof(configText), g => g.configText),
-        (nameof(blockMassText), g => g.blockMassText),
-        (nameof(configWindowText), g => g.configWindowText),
-        (nameof(horizontalViewpointRotationSpeedText), g => g.horizontalViewpointRotationSpeedText),
-        (nameof(fastText1), g => g.fastText1),
-        (nameof(slowText1), g => g.slowText1),
-        (nameof(horizontalViewInversionText), g => g.horizontalViewInversionText),
-        (nameof(verticalViewpointRotationSpeedText), g => g.verticalViewpointRotationSpeedText),
-        (nameof(fastText2), g => g.fastText2),
-        (nameof(slowText2), g => g.slowText2),
-        (nameof(verticalViewInversionText), g => g.verticalViewInversionText),
-        (nameof(soundEffectVolumeText), g => g.soundEffectVolumeText),
-        (nameof(lowText), g => g.lowText),
-        (nameof(highText), g => g.highText),
-        (nameof(collapseSoundText), g => g.collapseSoundText),
-        (nameof(visualEffectText), g => g.visualEffectText),
-        (nameof(particleText), g => g.particleText),
-        (nameof(lightingText), g => g.lightingText),
-        (nameof(shadowText), g => g.shadowText),
-        (nameof(shadowExplanationText), g => g.shadowExplanationText),
-        (nameof(applyButtonWillBeAppliedText), g => g.applyButtonWillBeAppliedText),
-        (nameof(applyButtonText), g => g.applyButtonText),
-        (nameof(closeButtonText), g => g.closeButtonText),
-    };
+    /// The captions the table sets: every label field, keyed by its name, except the stage name, the
+    /// score and the current mass, which the controller writes itself. The fields are the one list.
+    static readonly FieldInfo[] captions = typeof(GameController).GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.FieldType == typeof(Text)
+            && f.Name is not (nameof(stageNameText) or nameof(scoreText) or nameof(currentMassText)))
+        .ToArray();
 
-    internal static IEnumerable<string> CaptionKeys => captions.Select(c => c.Key);
+    internal static IEnumerable<string> CaptionKeys => captions.Select(c => c.Name);
 
     /// A language outside 1..10 leaves every label, the stage name and the score prefix as they are.
     void ApplyTextTable(int language)
@@ -56,10 +28,10 @@ public partial class GameController
         if (name != null) stageName = name;
         if (StageTable.IsBowling(stage)) scoreTextMemory = table.Get("scoreTextMemory", language) ?? scoreTextMemory;
 
-        foreach (var (key, label) in captions)
+        foreach (var field in captions)
         {
-            var text = label(this);
-            if (text) table.Apply(text, key, language);
+            var text = (Text)field.GetValue(this);
+            if (text) table.Apply(text, field.Name, language);
         }
     }
 }

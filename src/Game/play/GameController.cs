@@ -9,10 +9,6 @@ namespace Brakkenfall.Game;
 /// camera distance from the zoom, handles the back key, and counts plays for the interstitial.
 public partial class GameController : Behaviour, ICameraDistanceHolder
 {
-    public const string GameScene = "GameScene";
-    public const string OpenStageScene = "OpenStageScene";
-    public const string BuildScene = "BuildScene";
-    public const string TitleScene = "TitleScene";
 
     public const float MassMin = 0.5f, MassMax = 15f, MassStep = 0.5f;
 
@@ -85,7 +81,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         if (cameraGroundObj) cameraGroundObj.Transform.LocalScale += new Vector3(500, 0, 500);
 
         string scene = SceneManager.ActiveSceneName;
-        if (stageObjMemory != null && scene == GameScene)
+        if (stageObjMemory != null && scene == Scenes.Game)
         {
             if (cameraTargetObj) cameraTargetObj.Transform.Position = targetStart + new Vector3(0, cameraTargetPositionY, 0);
             var follow = FollowCameraOf();
@@ -93,11 +89,11 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
             if (groundObj) groundObj.Transform.LocalScale = new Vector3(groundLocalScaleX, 1, groundLocalScaleZ);
             stageObjMemory.Instantiate();
         }
-        else if (scene == BuildScene)
+        else if (scene == Scenes.Build)
         {
             EditorPlacement();
         }
-        else if (scene == OpenStageScene)
+        else if (scene == Scenes.OpenStage)
         {
             var data = GetComponent<HandleData>();
             var path = TitleController.GetLoadDataPath();
@@ -111,7 +107,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
                     if (!data.LastRead.IsStageFile)
                     {
                         NoticeLine.Post(TitleController.TextTableName, NoticeLine.NotStageFileKey);
-                        SceneManager.LoadScene(TitleScene);
+                        SceneManager.LoadScene(Scenes.Title);
                         return;
                     }
                     if (data.LastRead.SkippedRows > 0)
@@ -203,7 +199,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
             if (interstitial) interstitial.interstitialShow();
         }
         DebugLog.Log("playCount = " + playCount.ToString(CultureInfo.InvariantCulture));
-        SceneManager.LoadScene(TitleScene);
+        SceneManager.LoadScene(Scenes.Title);
     }
 
     public void MainMenuPanelOn()
@@ -224,16 +220,15 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         playCount += 1;
         switch (SceneManager.ActiveSceneName)
         {
-            case GameScene:
-                DeleteObj();
-                stageObjMemory?.Instantiate();
+            case Scenes.Game:
+                StageRebuild.Rebuild(stageObjMemory);
                 break;
-            case BuildScene:
+            case Scenes.Build:
                 var build = Find<BuildController>(buildControllerObj);
                 if (build) build.DeleteAndLoad();
                 KinematicOff();
                 break;
-            case OpenStageScene:
+            case Scenes.OpenStage:
                 DeleteObj();
                 var data = GetComponent<HandleData>();
                 if (data != null) data.DataReader();
@@ -296,18 +291,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
 
     public void StageObjMemoryNull() => stageObjMemory = null;
 
-    public void DeleteObj()
-    {
-        RemoveAll(Tags.RemoteGranade);
-        RemoveAll(Tags.Obj);
-        RemoveAll(Tags.Pin);
-        RemoveAll(Tags.Block);
-    }
-
-    static void RemoveAll(string tag)
-    {
-        foreach (var o in SceneManager.FindAllWithTag(tag)) o.Remove();
-    }
+    public void DeleteObj() => StageRebuild.RemoveStage();
 
     public void KinematicOff()
     {

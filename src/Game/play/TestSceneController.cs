@@ -13,8 +13,6 @@ public class TestSceneController : Behaviour
     public SceneObject cameraGroundObj;
     public Template[] stageObj = Array.Empty<Template>();
     public Template stageObjMemory;
-    SceneObject[] oldObj = Array.Empty<SceneObject>();
-    SceneObject[] remoteGranades = Array.Empty<SceneObject>();
 
     protected override void Start()
     {
@@ -28,16 +26,9 @@ public class TestSceneController : Behaviour
         if (cameraGroundObj) cameraGroundObj.Transform.LocalScale += grow;
     }
 
-    public void resetStage()
-    {
-        remoteGranades = SceneManager.FindAllWithTag(Tags.RemoteGranade);
-        foreach (var g in remoteGranades) g.Remove();
-        oldObj = SceneManager.FindAllWithTag(Tags.Obj);
-        foreach (var o in oldObj) o.Remove();
-        if (stageObjMemory != null) Instantiate(stageObjMemory);
-    }
+    public void resetStage() => StageRebuild.Rebuild(stageObjMemory);
 
-    public void GoToTitle() => SceneManager.LoadScene("TitleScene");
+    public void GoToTitle() => SceneManager.LoadScene(Scenes.Title);
 
     protected override void Update() => StageScenes.QuitWhileBackHeld();
 }

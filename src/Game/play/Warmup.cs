@@ -10,12 +10,11 @@ namespace Brakkenfall.Game;
 /// of milliseconds. Leaves the warm-up scene active; the caller loads the real one next.
 public static class Warmup
 {
-    public const string SceneName = "Warmup";
     const int Frames = 40;
 
     public static void Run(EngineHost host)
     {
-        if (!SceneManager.IsRegistered(SceneName)) SceneManager.Register(SceneName, Build);
+        if (!SceneManager.IsRegistered(Scenes.Warmup)) SceneManager.Register(Scenes.Warmup, Build);
         var renderer = host.Renderer;
         var audio = AudioSystem.Backend;
         var watch = Stopwatch.StartNew();
@@ -23,7 +22,7 @@ public static class Warmup
         AudioSystem.Backend = new NullAudioBackend();
         try
         {
-            SceneManager.LoadSceneNow(SceneName);
+            SceneManager.LoadSceneNow(Scenes.Warmup);
             host.Frame(Time.FixedDeltaTime); // the tower is built by its start hooks
             var blocks = SceneManager.FindAllWithTag(Tags.Block).Select(b => b.Transform.Position).ToList();
             var salvo = new Salvo(Salvo.Centre(blocks), Enumerable.Range(1, 8).Select(type => (0.05f * type, type)));

@@ -12,7 +12,7 @@ public class FileBrowserCaller : Behaviour
     public const string DefaultSaveName = "KVRN_Data";
     public const float BannerDelay = 20f;
 
-    public Template FileBrowserPrefab = FileDialog.Template;
+    public Template FileBrowserPrefab = StageFileDialog.Template;
     public string[] FileExtensions = { ".csv" };
     public bool PortraitMode;
     /// Carries the banner holder AdMob.
@@ -69,7 +69,7 @@ public class FileBrowserCaller : Behaviour
         if (string.IsNullOrEmpty(path)) { DebugLog.Log("Invalid path given"); return; }
         switch (SceneManager.ActiveSceneName)
         {
-            case HandleData.BuildSceneName:
+            case Scenes.Build:
                 // Checked first: a file that is not a stage file must not clear the stage being edited.
                 var report = HandleData.Check(path);
                 if (!report.IsStageFile) { DebugLog.Log("not opened: " + path + ": " + report.Problem); return; }
@@ -78,12 +78,12 @@ public class FileBrowserCaller : Behaviour
                 if (data != null) data.DataReader(path);
                 else DebugLog.Log("FileBrowserCaller: no HandleData on " + SceneObject.Name);
                 break;
-            case "TitleScene":
+            case Scenes.Title:
                 // A file that is not a stage file is said so here, and the title screen stays.
                 if (!PlayableStageFile(path)) return;
                 Banner?.BannerViewDestroy();
                 TitleController.loadDataPath = path;
-                SceneManager.LoadScene("OpenStageScene");
+                SceneManager.LoadScene(Scenes.OpenStage);
                 break;
         }
     }

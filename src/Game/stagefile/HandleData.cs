@@ -25,7 +25,6 @@ public partial class HandleData : Behaviour
     public static bool loadObjFlg;
 
     public const string AutoSaveFileName = "/AutoSaveData.csv";
-    public const string BuildSceneName = "BuildScene";
 
     /// The autosave file in the data folder.
     public static string AutoSavePath => DataFolder.Path + AutoSaveFileName;
@@ -55,5 +54,5 @@ public partial class HandleData : Behaviour
         CameraHolder?.SetCameraDistance(value);
     }
 
-    bool InBuildScene => SceneObject.Scene.Name == BuildSceneName;
+    bool InBuildScene => SceneObject.Scene.Name == Scenes.Build;
 }

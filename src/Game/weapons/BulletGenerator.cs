@@ -208,11 +208,7 @@ public class BulletGenerator : Behaviour
         RemoveRemoteGranades();
     }
 
-    void RemoveRemoteGranades()
-    {
-        remoteGranades = SceneManager.FindAllWithTag(Tags.RemoteGranade);
-        foreach (var g in remoteGranades) g.Remove();
-    }
+    static void RemoveRemoteGranades() => StageRebuild.RemoveRemoteBombs();
 
     public void OnRemoteGranadeExprosionButton()
     {

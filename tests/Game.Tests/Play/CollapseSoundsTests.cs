@@ -35,7 +35,7 @@ public class CollapseSoundsTests
     public void BuildingBlocksSoundWithTheCollapseVariants()
     {
         var host = PlayFixture.Host(2);
-        PlayFixture.Load(PlayScene.GameScene);
+        PlayFixture.Load(Scenes.Game);
         host.Step(2);
         var clips = SceneManager.FindAllWithTag(Tags.Block).Select(b => b.GetComponent<AudioSource>().Clip).ToList();
         Assert.NotEmpty(clips);

@@ -13,7 +13,7 @@ public class GameControllerTests
     public void StageRowPlacesTargetCameraAndGround(int stage, float targetY, float distance, float groundX, float groundZ)
     {
         var host = PlayFixture.Host(stage);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         var targetStart = p.CameraTarget.Transform.Position;
         host.Step(2);
 
@@ -29,7 +29,7 @@ public class GameControllerTests
     public void CameraGroundGrowsBy500AndShadowCheckIsShown()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         var before = p.Surroundings.CameraGround.Transform.LocalScale;
         var shadowCheck = p.Controller.shadowCheck;
         Assert.False(shadowCheck.ActiveSelf);
@@ -42,7 +42,7 @@ public class GameControllerTests
     public void StageOutsideTheTableUsesTheEditorPlacementAndCountsOnePlay()
     {
         var host = PlayFixture.Host(27);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step(2);
         Assert.Empty(SceneManager.FindAllWithTag(Tags.Obj));
         Assert.Equal(new Vector3(0, 9, 0), p.CameraTarget.Transform.Position);
@@ -61,7 +61,7 @@ public class GameControllerTests
     public void MassStaysWithinItsBounds(float start, string presses, float expected)
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         var gc = p.Controller;
         gc.mass = start;
@@ -77,7 +77,7 @@ public class GameControllerTests
     public void WeightSettingLogsPinAndBlockCounts()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         int blocks = SceneManager.FindAllWithTag(Tags.Block).Length;
         Assert.True(blocks > 0);
@@ -95,8 +95,8 @@ public class GameControllerTests
     public void PlayCountDecidesTheInterstitial(string actions, int expected)
     {
         var host = PlayFixture.Host(1);
-        SceneManager.Register(GameController.TitleScene, () => new SceneObject("Title"));
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        SceneManager.Register(Scenes.Title, () => new SceneObject("Title"));
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         foreach (var a in actions)
             if (a == 'p') p.Controller.PauseToggle(); else p.Controller.resetStage();
@@ -107,14 +107,14 @@ public class GameControllerTests
         Assert.Equal("playCount = " + expected, DebugLog.Recent[^1]);
         Assert.Equal(1f, GameController.cameraZoomValue);
         host.Step();
-        Assert.Equal(GameController.TitleScene, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.Title, SceneManager.ActiveSceneName);
     }
 
     [Fact]
     public void ResetRebuildsTheBuildingAndClearsThePause()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         var first = SceneManager.FindAllWithTag(Tags.Obj).Single();
         var bomb = new SceneObject("Bomb") { Tag = Tags.RemoteGranade };
@@ -139,7 +139,7 @@ public class GameControllerTests
     public void PauseReachesBuildingsStageRootAndRemoteBombsWithinTenFrames()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         var bomb = new SceneObject("RemoteBomb") { Tag = Tags.RemoteGranade };
         bomb.AddComponent<Pausable>();
@@ -173,7 +173,7 @@ public class GameControllerTests
     {
         // A stage file played after the bowling stage keeps its stage number but has no counter.
         var host = PlayFixture.Host(23);
-        var p = PlayFixture.Load(PlayScene.OpenStageScene);
+        var p = PlayFixture.Load(Scenes.OpenStage);
         Assert.Null(SceneManager.Find("PinCounter"));
         p.Screen.Score.Content = "untouched";
         host.Step();
@@ -191,7 +191,7 @@ public class GameControllerTests
     public void ScoreShowsTheFallenPinsOnBowlingStages(int stage, int language, string prefix)
     {
         var host = PlayFixture.Host(stage, language);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step(20);
         Assert.Equal(prefix + "0", p.Screen.Score.Content);
 
@@ -209,7 +209,7 @@ public class GameControllerTests
     public void OtherStagesShowNoScore()
     {
         var host = PlayFixture.Host(2);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         PinSet.Make(10, knocked: 3);
         host.Step(20);
         Assert.Equal("", p.Screen.Score.Content);
@@ -219,8 +219,8 @@ public class GameControllerTests
     public void EscapeClosesAnOpenPanelFirstThenGoesToTheTitle()
     {
         var host = PlayFixture.Host(1);
-        SceneManager.Register(GameController.TitleScene, () => new SceneObject("Title"));
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        SceneManager.Register(Scenes.Title, () => new SceneObject("Title"));
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         var panel = p.Screen.Options.Panel.SceneObject;
         p.Screen.Settings.Click();
@@ -229,32 +229,32 @@ public class GameControllerTests
         host.Input().PressKey(Key.Escape);
         host.Step();
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(PlayScene.GameScene, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.Game, SceneManager.ActiveSceneName);
 
         host.Input().PressKey(Key.Escape);
         host.Step();
-        Assert.Equal(GameController.TitleScene, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.Title, SceneManager.ActiveSceneName);
     }
 
     [Fact]
     public void EscapeInAStageFileSceneClosesThePanelToo()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.OpenStageScene);
+        var p = PlayFixture.Load(Scenes.OpenStage);
         host.Step();
         var panel = p.Screen.Options.Panel.SceneObject;
         panel.SetActive(true);
         host.Input().PressKey(Key.Escape);
         host.Step();
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(PlayScene.OpenStageScene, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.OpenStage, SceneManager.ActiveSceneName);
     }
 
     [Fact]
     public void ZoomSliderScalesTheCameraDistanceFromTheNextFrame()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         p.Controller.SetCameraDistance(30f);
         p.Screen.Zoom.Value = 0.5f;
@@ -267,7 +267,7 @@ public class GameControllerTests
     public void MouseWheelMovesTheZoomSlider()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         float before = p.Screen.Zoom.Value;
         host.Input().PendingWheel = 2f;
@@ -286,7 +286,7 @@ public class GameControllerTests
     public void LosingFocusPausesAndComingBackDoesNotResume()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         host.NotifyApplicationPause(true);
         Assert.True(p.Controller.pauseFlg);
@@ -301,7 +301,7 @@ public class GameControllerTests
     {
         var host = PlayFixture.Host(2);
         PlayScene.Register();
-        SceneManager.LoadSceneNow(PlayScene.GameScene);
+        SceneManager.LoadSceneNow(Scenes.Game);
         host.Step();
         Assert.NotNull(SceneManager.FindBehaviour<GameController>());
         Assert.NotNull(SceneManager.Find("PlayerObj"));
@@ -312,6 +312,6 @@ public class GameControllerTests
         Assert.Equal((1334, 750), Camera.Main.TargetSize);
         Assert.NotNull(SceneManager.Find("AdMobObj").GetComponent<AdMobInterstitial>());
         Assert.NotNull(SceneManager.FindBehaviour<GameController>().GetComponent<HandleData>());
-        Assert.True(SceneManager.IsRegistered(PlayScene.OpenStageScene));
+        Assert.True(SceneManager.IsRegistered(Scenes.OpenStage));
     }
 }

@@ -30,7 +30,7 @@ public class OpenStageSceneTests
     {
         var host = PlayFixture.Host(1);
         TitleController.loadDataPath = StageFile(TempDir(), rows);
-        var p = PlayFixture.Load(PlayScene.OpenStageScene);
+        var p = PlayFixture.Load(Scenes.OpenStage);
         host.Step(2);
         return (host, p);
     }
@@ -90,7 +90,7 @@ public class OpenStageSceneTests
     {
         var host = PlayFixture.Host(1);
         TempDir();
-        var p = PlayFixture.Load(PlayScene.OpenStageScene);
+        var p = PlayFixture.Load(Scenes.OpenStage);
         host.Step(2);
         Assert.Empty(SceneManager.FindAllWithTag(Tags.Block));
         Assert.True(File.Exists(HandleData.AutoSavePath));

@@ -73,7 +73,7 @@ public class PausableTests
     public void PauseInMidCollapseHoldsEveryBodyAndResumeGoesOnWithTheSavedVelocities()
     {
         var host = PlayFixture.Host(1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         host.Step();
         var stage = SceneManager.FindAllWithTag(Tags.Block).Concat(SceneManager.FindAllWithTag(Tags.Pin))
             .Select(o => o.GetComponent<Rigidbody>()).ToList();

@@ -12,15 +12,11 @@ static class PlayFixture
     public static EngineHost Host(int stage = 1, int language = 5)
     {
         var host = EngineHost.CreateHeadless();
-        Brakkenfall.Engine.Input.Reset();
-        UiSystem.Reset();
+        EngineHost.ResetStatics();
         Screen.Size = (1334, 750);
-        Settings.Store = new Settings(null);
         DataFolder.Path = Scratch;
         TitleController.stageNum = stage;
         TitleController.languageNum = language;
-        TitleController.loadDataPath = null;
-        GameController.cameraZoomValue = 1f;
         return host;
     }
 
@@ -28,7 +24,7 @@ static class PlayFixture
     public static PlayScene.Parts Load(string sceneName, bool fromFile = false)
     {
         PlayScene.Parts parts = null;
-        SceneManager.Register(sceneName, () => parts = PlayScene.Build(fromFile || sceneName == PlayScene.OpenStageScene));
+        SceneManager.Register(sceneName, () => parts = PlayScene.Build(fromFile || sceneName == Scenes.OpenStage));
         SceneManager.LoadSceneNow(sceneName);
         return parts;
     }

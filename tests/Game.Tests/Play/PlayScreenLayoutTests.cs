@@ -39,7 +39,7 @@ public class PlayScreenLayoutTests
     public void ControlsFitTheCanvasWithoutOverlapping()
     {
         PlayFixture.Host();
-        var s = PlayFixture.Load(PlayScene.GameScene).Screen;
+        var s = PlayFixture.Load(Scenes.Game).Screen;
         var canvas = new Rect(0, 0, Ref.X, Ref.Y);
         var all = Controls(s);
         foreach (var (name, r) in all) Assert.True(r.Inside(canvas), name + " lies on the canvas");
@@ -52,7 +52,7 @@ public class PlayScreenLayoutTests
     public void BannerAndLauncherCornersStayClear()
     {
         PlayFixture.Host();
-        var s = PlayFixture.Load(PlayScene.GameScene).Screen;
+        var s = PlayFixture.Load(Scenes.Game).Screen;
         var banner = new Rect(0, Ref.Y - PlayScreen.BannerArea.Y, PlayScreen.BannerArea.X, Ref.Y);
         var launcher = new Rect(Ref.X - PlayScreen.LauncherArea.X, 0, Ref.X, PlayScreen.LauncherArea.Y);
         foreach (var (name, r) in Controls(s))
@@ -66,7 +66,7 @@ public class PlayScreenLayoutTests
     public void PausedNoticeIsHiddenUntilThePauseReachesTheScreen()
     {
         var host = PlayFixture.Host();
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         Assert.False(p.Screen.Paused.Visible);
         host.Step();
         p.Screen.Pause.Click();

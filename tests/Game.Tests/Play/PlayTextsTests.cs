@@ -101,7 +101,7 @@ public class PlayTextsTests
     public void JapaneseSetsTheScreenAndKeepsSceneFontSizes()
     {
         var host = PlayFixture.Host(1, language: 1);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         int sceneSize = p.Screen.MainMenu.Label.FontSize;
         host.Step();
         Assert.Equal("メインメニュー", p.Screen.MainMenu.Label.Content);
@@ -117,7 +117,7 @@ public class PlayTextsTests
     public void LanguagesSetTheFontSizesTheyList(int language, int? returnSize, int? zoomSize)
     {
         var host = PlayFixture.Host(2, language);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         int returnScene = p.Screen.MainMenu.Label.FontSize, zoomScene = p.Screen.ZoomIn.FontSize;
         host.Step();
         Assert.Equal(returnSize ?? returnScene, p.Screen.MainMenu.Label.FontSize);
@@ -132,7 +132,7 @@ public class PlayTextsTests
     public void LanguageOutOfRangeLeavesTheScenesTexts(int language)
     {
         var host = PlayFixture.Host(1, language);
-        var p = PlayFixture.Load(PlayScene.GameScene);
+        var p = PlayFixture.Load(Scenes.Game);
         var before = p.Screen.MainMenu.Label.Content;
         int size = p.Screen.MainMenu.Label.FontSize;
         host.Step();

@@ -26,7 +26,7 @@ public class PointerPlayTests
         {
             var p = new Play { Host = PlayFixture.Host(stage) };
             p.In = p.Host.Input();
-            p.Parts = PlayFixture.Load(PlayScene.GameScene);
+            p.Parts = PlayFixture.Load(Scenes.Game);
             p.Host.Step(2);
             return p;
         }
@@ -158,8 +158,8 @@ public class PointerPlayTests
     {
         var host = PlayFixture.Host(2);
         PlayScene.Parts parts = null;
-        SceneManager.Register(PlayScene.GameScene, () => parts = PlayScene.Build(fromFile: false));
-        SceneManager.LoadSceneNow(PlayScene.GameScene);
+        SceneManager.Register(Scenes.Game, () => parts = PlayScene.Build(fromFile: false));
+        SceneManager.LoadSceneNow(Scenes.Game);
         host.Step();
         parts.Screen.Zoom.Value = 1.8f;
         var first = parts;

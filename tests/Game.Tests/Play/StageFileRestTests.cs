@@ -71,7 +71,7 @@ public class StageFileRestTests
         var path = Path.Combine(dir, "stage.csv");
         File.WriteAllText(path, "\uFEFF" + StageFileScene.Header("25,3,50,50") + rows);
         TitleController.loadDataPath = path;
-        PlayFixture.Load(PlayScene.OpenStageScene);
+        PlayFixture.Load(Scenes.OpenStage);
         host.Step();
         var blocks = SceneManager.FindAllWithTag(Tags.Block);
         return (host, blocks, blocks.Select(b => b.Transform.Position).ToArray());

@@ -7,12 +7,11 @@ namespace Brakkenfall.Game;
 /// controls wired to `TitleController`.
 public static partial class TitleScene
 {
-    public const string Name = "TitleScene";
 
     public static readonly Vector3 CameraPosition = new(0f, 5.4f, -16.5f);
     public static readonly Vector3 CameraLookAt = new(0f, 5.2f, 0f);
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register() => SceneManager.Register(Scenes.Title, Build);
 
     /// The stage-file bridge hooks the Load button here (its open dialog plays the chosen file).
     static partial void WireLoadButton(Button loadButton, SceneObject holder, SceneObject adMobObj);

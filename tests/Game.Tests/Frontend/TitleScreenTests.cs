@@ -76,7 +76,7 @@ public class TitleScreenTests
         Assert.Equal(lowSpec ? 0 : 1, f.Audio.Played.Count);
 
         f.Host.Step(110);
-        Assert.Equal(TitleScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.Title, SceneManager.ActiveSceneName);
         f.Host.Step(15);
         Assert.Equal("GameScene", SceneManager.ActiveSceneName);
     }
@@ -242,7 +242,7 @@ public class TitleScreenTests
         Assert.Equal(7, TitleController.stageNum);
         Assert.Equal(1, f.Reopened().GetInt("CollapseSoundFlg"));
         f.Host.Step(150);
-        Assert.Equal(TitleScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.Title, SceneManager.ActiveSceneName);
     }
 
     [Fact]

@@ -66,17 +66,8 @@ internal sealed class BuildingKit
     /// One loose block: a unit cube scaled to size, with its own material, body, collapse sound.
     public SceneObject Box(Vector3 center, Vector3 size, Color color, Quaternion rotation, float vary = 0.07f)
     {
-        var b = new SceneObject("Block", Root.Transform) { Tag = Tags.Block };
-        b.Transform.LocalPosition = center;
-        b.Transform.LocalRotation = rotation;
-        b.Transform.LocalScale = size;
-        var bc = b.AddComponent<BoxCollider>();
-        b.AddComponent<Rigidbody>().Mass = 1f;
-        var m = new Material();
-        ColorUtil.Paint(m, vary > 0 ? Vary(color, vary) : color);
-        b.AddComponent<MeshRenderer>().Material = m;
-        b.AddComponent<BlockController>();
-        CollapseSounds.Configure(b.AddComponent<AudioSource>(), CollapseSounds.ForBlock(Blocks));
+        var b = BlockFactory.Make(vary > 0 ? Vary(color, vary) : color, Root.Transform, center, rotation, size,
+            collapseClip: CollapseSounds.ForBlock(Blocks));
         Blocks++;
         return b;
     }
@@ -181,33 +172,8 @@ internal sealed class BuildingKit
     /// two red neck stripes, a top marker for the fall test.
     public SceneObject Pin(float x, float z)
     {
-        var pin = new SceneObject("Pin", Root.Transform) { Tag = Tags.Pin };
-        pin.Transform.LocalPosition = new Vector3(x, PinHeight / 2 + Gap, z);
-        pin.Transform.LocalScale = new Vector3(PinRadius * 2, PinHeight, PinRadius * 2);
-        var col = pin.AddComponent<CylinderCollider>();
-        col.Radius = 0.5f;
-        col.Height = 1f;
-        pin.AddComponent<Rigidbody>().Mass = 1f;
-        var body = new Material();
-        ColorUtil.Paint(body, new Color(0.95f, 0.94f, 0.92f));
-        var r = pin.AddComponent<MeshRenderer>();
-        r.Mesh = PinShape.Body;
-        r.Material = body;
-        var stripeColor = new Color(0.82f, 0.1f, 0.1f);
-        foreach (float sy in PinShape.StripeHeights)
-        {
-            var stripe = new SceneObject("Stripe", pin.Transform);
-            (stripe.Transform.LocalPosition, stripe.Transform.LocalScale) = PinShape.Stripe(sy);
-            var sm = new Material();
-            ColorUtil.Paint(sm, stripeColor);
-            var sr = stripe.AddComponent<MeshRenderer>();
-            sr.Mesh = Mesh.Cylinder;
-            sr.Material = sm;
-            sr.CastShadows = false;
-        }
-        var top = new SceneObject("PinTop", pin.Transform);
-        top.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        pin.AddComponent<PinFall>().pinTop = top;
+        var pin = PinFactory.Make(new Color(0.95f, 0.94f, 0.92f), PinFactory.Look.Striped, 0.5f, Root.Transform,
+            new Vector3(x, PinHeight / 2 + Gap, z), new Vector3(PinRadius * 2, PinHeight, PinRadius * 2), fallTest: true);
         Pins.Add(pin);
         return pin;
     }

@@ -7,19 +7,16 @@ namespace Brakkenfall.Game;
 /// "TestScene"; buttons jump between them.
 public static class StageScenes
 {
-    public const string TestSceneName = "TestScene";
     public const int Count = 20;
-
-    public static string SceneName(int n) => "GameScene" + n;
 
     public static void Register()
     {
         for (int n = 1; n <= Count; n++)
         {
             int stage = n;
-            SceneManager.Register(SceneName(stage), () => Build(stage));
+            SceneManager.Register(Scenes.Stage(stage), () => Build(stage));
         }
-        SceneManager.Register(TestSceneName, () => Build(0));
+        SceneManager.Register(Scenes.Test, () => Build(0));
     }
 
     /// On these scenes holding the back (Escape) or Home key quits, as the device keys did.
@@ -74,7 +71,7 @@ public static class StageScenes
         {
             manager.obj = Buildings.ForStage(n);
             manager.obj?.Instantiate();
-            Ui.Text(canvas, "StageNameText", SceneName(n), 22, Anchor.TopLeft, new Vector2(130, -30), new Vector2(240, 40));
+            Ui.Text(canvas, "StageNameText", Scenes.Stage(n), 22, Anchor.TopLeft, new Vector2(130, -30), new Vector2(240, 40));
             return;
         }
 

@@ -21,10 +21,8 @@ internal sealed class WeaponsRig
     {
         var rig = new WeaponsRig();
         rig.Host = EngineHost.CreateHeadless();
-        Input.Reset();
-        UiSystem.Reset();
+        EngineHost.ResetStatics();
         rig.In = (ScriptedInput)rig.Host.InputSource;
-        Settings.Store = new Settings(null);
         TitleController.languageNum = language;
 
         var camObj = new SceneObject("Main Camera") { Tag = Tags.MainCamera };

@@ -24,10 +24,10 @@ public sealed class StageFileScene
     public StageFileScene(string sceneName = "OpenStageScene")
     {
         Host = EngineHost.CreateHeadless();
+        EngineHost.ResetStatics();
         Dir = Path.Combine(Path.GetTempPath(), "brakkenfall-tests", Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(Dir);
         DataFolder.Path = Dir;
-        HandleData.loadObjFlg = false;
         Build(sceneName);
     }
 

@@ -38,7 +38,7 @@ public class StageFileDialogTests
 
     FileDialog Open(bool saving, FileDialogLayout layout = FileDialogLayout.Landscape, string start = null)
     {
-        var d = FileDialog.Template.Instantiate().GetComponent<FileDialog>();
+        var d = StageFileDialog.Template.Instantiate().GetComponent<FileDialog>();
         d.SetUp(layout, start ?? folder);
         if (saving) d.OpenSavePanel("KVRN_Data", new[] { ".csv" });
         else d.OpenLoadPanel(new[] { ".csv" });

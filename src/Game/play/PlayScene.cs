@@ -7,15 +7,12 @@ namespace Brakkenfall.Game;
 /// file). Both share one layout; the controller tells them apart by the scene's name.
 public static class PlayScene
 {
-    public const string GameScene = GameController.GameScene;
-    public const string OpenStageScene = GameController.OpenStageScene;
-
     public static void Register()
     {
-        SceneManager.Register(GameScene, () => Build(fromFile: false));
-        SceneManager.Register(OpenStageScene, () => Build(fromFile: true));
+        SceneManager.Register(Scenes.Game, () => Build(fromFile: false));
+        SceneManager.Register(Scenes.OpenStage, () => Build(fromFile: true));
         // Until the stage editor exists, construction opens an empty stage with the play tools.
-        SceneManager.Register(GameController.BuildScene, () => Build(fromFile: true));
+        SceneManager.Register(Scenes.Build, () => Build(fromFile: true));
     }
 
     /// What a play scene is made of, for the scenes and tests that build on it.

@@ -209,7 +209,7 @@ public class AdsTests
         Assert.Equal(shows, service.interstitials.Sum(i => i.shows));
         Assert.All(service.banners, b => Assert.True(b.destroyed));
         f.Host.Step();
-        Assert.Equal(TitleScene.Name, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.Title, SceneManager.ActiveSceneName);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class StageFileRobustnessTests
     static void Play(FrontendFixture f, string path, int frames = 2)
     {
         TitleController.loadDataPath = path;
-        SceneManager.LoadSceneNow(PlayScene.OpenStageScene);
+        SceneManager.LoadSceneNow(Scenes.OpenStage);
         f.Host.Step(frames);
     }
 
@@ -142,7 +142,7 @@ public class StageFileRobustnessTests
         NoticeLine.Reset();
 
         Play(f, path, 3);
-        Assert.Equal(GameController.TitleScene, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.Title, SceneManager.ActiveSceneName);
         Assert.Equal("Not a stage file", Notice.Shown);
         Assert.Equal(before, File.ReadAllText(HandleData.AutoSavePath));
     }
@@ -156,7 +156,7 @@ public class StageFileRobustnessTests
         Assert.True(FileBrowserCaller.PlayableStageFile(path));
 
         Play(f, path);
-        Assert.Equal(PlayScene.OpenStageScene, SceneManager.ActiveSceneName);
+        Assert.Equal(Scenes.OpenStage, SceneManager.ActiveSceneName);
         Assert.Equal(2, SceneManager.FindAllWithTag(Tags.Block).Length);
         Assert.Equal(Text("play", NoticeLine.RowsSkippedKey, 1).Replace("{0}", "4"), Notice.Shown);
         Assert.Contains("4", Notice.Shown);
@@ -191,10 +191,10 @@ public class StageFileRobustnessTests
         var told = Text("title", NoticeLine.CannotSaveKey, 5);
         Assert.Equal(told, Notice.Shown);
         // Once a run: neither the title screen nor the next visit says it again.
-        SceneManager.LoadSceneNow(TitleScene.Name);
+        SceneManager.LoadSceneNow(Scenes.Title);
         f.Host.Step(2);
         Assert.Equal("", Notice.Shown);
-        SceneManager.LoadSceneNow(PlayScene.OpenStageScene);
+        SceneManager.LoadSceneNow(Scenes.OpenStage);
         f.Host.Step(2);
         Assert.Equal("", Notice.Shown);
         Assert.Equal(2, SceneManager.FindAllWithTag(Tags.Block).Length);

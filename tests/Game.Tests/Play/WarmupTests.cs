@@ -21,7 +21,7 @@ public class WarmupTests
         Assert.Same(renderer, host.Renderer);
         Assert.Same(speakers, AudioSystem.Backend);
         Assert.Empty(speakers.Played);
-        Assert.Equal(Warmup.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(Scenes.Warmup, SceneManager.ActiveScene.Name);
         // The shots landed: the tower is knocked about, and the catch volume took the stray block.
         var moved = SceneManager.FindAllWithTag(Tags.Block).Count(b => b.Transform.Position.Y < 0.5f || b.GetComponent<Rigidbody>().Velocity.Length() > 0.5f);
         Assert.True(moved > 10, $"{moved} blocks knocked about");

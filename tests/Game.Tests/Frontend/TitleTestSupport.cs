@@ -12,21 +12,19 @@ sealed class FrontendFixture : IDisposable
 
     public FrontendFixture(string systemLanguage = "English")
     {
+        EngineHost.ResetStatics();
         StorePath = Path.Combine(Path.GetTempPath(), "bk-frontend-" + Guid.NewGuid().ToString("N") + ".txt");
         Settings.Store = new Settings(StorePath);
         SystemLanguage.Override = systemLanguage;
-        Launch.LanguageOverride = null;
         Ads.Service = new HouseAdService();
         Ads.IsOnline = () => true;
         AudioSystem.SetFloat("SfxVolume", 0f);
         Host = EngineHost.CreateHeadless();
         Audio = (NullAudioBackend)Host.Audio;
         Input = (ScriptedInput)Host.InputSource;
-        Brakkenfall.Engine.Input.Reset();
         TitleScene.Register();
         StageScenes.Register();
         PlayScene.Register();
-        GameController.cameraZoomValue = 1f;
     }
 
     public Settings Store => Settings.Default;
@@ -36,7 +34,7 @@ sealed class FrontendFixture : IDisposable
 
     public TitleController LoadTitle()
     {
-        SceneManager.LoadSceneNow(TitleScene.Name);
+        SceneManager.LoadSceneNow(Scenes.Title);
         Host.Step();
         return SceneManager.FindBehaviour<TitleController>();
     }

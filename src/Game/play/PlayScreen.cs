@@ -129,28 +129,10 @@ public static class PlayScreen
         gc.blockMassText = r.WeightCaption;
         gc.currentMassText = r.Mass;
 
+        // The options panel's labels carry the names of the controller's caption fields.
         var o = r.Options;
-        gc.configWindowText = o.configWindowText;
-        gc.horizontalViewpointRotationSpeedText = o.horizontalViewpointRotationSpeedText;
-        gc.fastText1 = o.fastText1;
-        gc.slowText1 = o.slowText1;
-        gc.horizontalViewInversionText = o.horizontalViewInversionText;
-        gc.verticalViewpointRotationSpeedText = o.verticalViewpointRotationSpeedText;
-        gc.fastText2 = o.fastText2;
-        gc.slowText2 = o.slowText2;
-        gc.verticalViewInversionText = o.verticalViewInversionText;
-        gc.soundEffectVolumeText = o.soundEffectVolumeText;
-        gc.lowText = o.lowText;
-        gc.highText = o.highText;
-        gc.collapseSoundText = o.collapseSoundText;
-        gc.visualEffectText = o.visualEffectText;
-        gc.particleText = o.particleText;
-        gc.lightingText = o.lightingText;
-        gc.shadowText = o.shadowText;
-        gc.shadowExplanationText = o.shadowExplanationText;
-        gc.applyButtonWillBeAppliedText = o.applyButtonWillBeAppliedText;
-        gc.applyButtonText = o.applyButtonText;
-        gc.closeButtonText = o.closeButtonText;
+        foreach (var label in typeof(OptionsPanel.Refs).GetFields().Where(f => f.FieldType == typeof(Text)))
+            typeof(GameController).GetField(label.Name).SetValue(gc, label.GetValue(o));
 
         gc.panelObjects = new[] { o.Panel.SceneObject };
     }
