@@ -17,8 +17,9 @@ public sealed class Options
     public float? Seconds;
     public bool Verbose;
     public int? Blocks;
+    public int? Projectile;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load" };
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "blast" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -32,9 +33,10 @@ public sealed class Options
           --script FILE       timed input, one action a line: FRAME ACTION ARGS
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, key NAME,
                                button CAPTION, call OBJECT.OPERATION, shot FILE)
-          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load)
+          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, blast)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render and load
+          --projectile T      projectile type 1..8 for --bench blast (default 5)
           --verbose           debug log to stderr
         """;
 
@@ -82,6 +84,7 @@ public sealed class Options
                         o.Seconds = sec;
                         break;
                     case "--blocks": o.Blocks = Int("--blocks", 1, 200000); break;
+                    case "--projectile": o.Projectile = Int("--projectile", 1, 8); break;
                     case "--verbose": o.Verbose = true; break;
                     case "--help": case "-h": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");
