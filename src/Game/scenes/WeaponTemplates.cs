@@ -77,7 +77,7 @@ public static class WeaponTemplates
     });
 
     // Explosions: radius and push grow with the bomb.
-    public static Template SmallExplosion => smallExplosion ??= ExplosionTemplate("LowExplosion", 0, radius: 4f, force: 14f, flash: 5f);
+    public static Template SmallExplosion => smallExplosion ??= ExplosionTemplate("LowExplosion", 0, radius: 4.5f, force: 20f, flash: 5f);
     public static Template LargeExplosion => largeExplosion ??= ExplosionTemplate("MiddleExplosion", 1, radius: 7f, force: 22f, flash: 7f);
     public static Template OversizedExplosion => oversizedExplosion ??= ExplosionTemplate("HighExplosion", 2, radius: 11f, force: 32f, flash: 10f);
     public static Template RemoteExplosion => remoteExplosion ??= ExplosionTemplate("RemoteExplosion", 3, radius: 5f, force: 18f, flash: 6f);
@@ -150,6 +150,7 @@ public static class WeaponTemplates
         e.radius = radius;
         e.force = force;
         e.upwardsModifier = 0.6f;
+        e.verticalShare = 0.25f;
         e.flashLight = light;
         e.fireball = ball;
         e.audioSource = sound;
