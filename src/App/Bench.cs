@@ -140,6 +140,7 @@ public static class Bench
         var centre = Salvo.Centre(start);
 
         bool remote = type == Catalogue.RemoteGranadeType;
+        bool impactBomb = Catalogue.ForType(type).Behaviour == typeof(GranadeController);
         Salvo salvo;
         if (remote)
         {
@@ -185,7 +186,7 @@ public static class Bench
             }
             maxSpeed = Math.Max(maxSpeed, fastest);
             // Struck: the bomb has gone off (it removes itself), or a block was set moving.
-            bool struck = !remote && (fastest > 0.5 || (type >= 4 && salvo.Fired.Count > 0 && salvo.Fired[0] == null));
+            bool struck = !remote && (fastest > 0.5 || (impactBomb && salvo.Fired.Count > 0 && salvo.Fired[0] == null));
             if (hitFrame < 0 && struck)
             {
                 hitFrame = frame;
