@@ -111,7 +111,8 @@ public static class Bench
 
     /// One projectile of a type at the building's centre once it has settled (for the remote bomb:
     /// five stuck over the facing wall, then detonated together), and what it did in the seconds after
-    /// it struck: blocks displaced over 0.5, removed, the fastest block, blocks thrown 2 units up.
+    /// it struck: blocks displaced over 0.5, removed, the fastest block, blocks thrown 2 units up, and
+    /// how far the top fifth of the building rose (the median of their highest points).
     static int Blast(Options o)
     {
         var (sceneName, _) = BenchScene(o);
@@ -194,6 +195,9 @@ public static class Bench
             }
         }
 
+        // Lifted in one piece, the top of a building rises; knocked down, it only falls.
+        var top = Enumerable.Range(0, tracked.Count).OrderByDescending(i => start[i].Y).Take(Math.Max(1, tracked.Count / 5))
+            .Select(i => (double)peakRise[i]).ToList();
         int removed = 0, displaced = 0, risen = 0;
         for (int i = 0; i < tracked.Count; i++)
         {
@@ -208,7 +212,7 @@ public static class Bench
             ["settle_seconds"] = R(settleFrames * dt), ["hit_at"] = hitFrame < 0 ? -1 : R(hitFrame * dt),
             ["step_ms_p50"] = R(P(stepMs, 0.5)), ["step_ms_p99"] = R(P(stepMs, 0.99)), ["step_ms_max"] = R(stepMs.Count > 0 ? stepMs.Max() : 0),
             ["physics_ms_p50"] = R(P(physMs, 0.5)), ["physics_ms_p99"] = R(P(physMs, 0.99)),
-            ["displaced"] = displaced, ["removed"] = removed, ["max_speed"] = R(maxSpeed), ["risen_2"] = risen,
+            ["displaced"] = displaced, ["removed"] = removed, ["max_speed"] = R(maxSpeed), ["risen_2"] = risen, ["top_rise"] = R(P(top, 0.5)),
             ["awake_end"] = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.AwakeBodyCount : 0,
             ["rss_mb_max"] = Math.Round(rss, 1),
         });
