@@ -16,8 +16,8 @@ public class Explosion : Behaviour
     /// How far below the centre the push seems to come from, so bodies are lifted as well.
     public float upwardsModifier = 1f;
     /// How much a body's height above or below that point tilts its push up or down (1: straight
-    /// away from it). Blocks above a bomb pushed steeply up would lift the storeys they carry in one
-    /// piece; pushed flatter, they are knocked out of the wall instead.
+    /// away from it). Blocks above a bomb pushed steeply up only shove into the storeys they carry
+    /// (or fly high); pushed flatter, they are knocked out of the wall.
     public float verticalShare = 1f;
     public float flashSeconds = 0.3f;
     public float lifetime = 1.5f;
