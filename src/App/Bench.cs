@@ -18,6 +18,7 @@ public static class Bench
             "render" => Render(o),
             "load" => Load(o),
             "pause" => PauseHold(o),
+            "blast" => Blast(o),
             _ => 2,
         };
     }
@@ -104,6 +105,116 @@ public static class Bench
             ["max_drift"] = R(maxDrift), ["removed"] = removed,
             ["awake_end"] = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.AwakeBodyCount : 0,
             ["draw_calls_max"] = 0, ["frame_ms_p50"] = 0, ["frame_ms_p99"] = 0,
+            ["rss_mb_max"] = Math.Round(rss, 1),
+        });
+        return 0;
+    }
+
+    /// One projectile of a type at the building's centre once it has settled (for the remote bomb:
+    /// five stuck over the facing wall, then detonated together), and what it did in the seconds after
+    /// it struck: blocks displaced over 0.5, removed, the fastest block, blocks thrown 2 units up, and
+    /// how far the top fifth of the building rose (the median of their highest points).
+    static int Blast(Options o)
+    {
+        var (sceneName, _) = BenchScene(o);
+        if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
+        int type = o.Projectile ?? 5;
+        float seconds = o.Seconds ?? 3f;
+        float dt = Time.FixedDeltaTime;
+        var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        Warmup.Run(host);
+        SceneManager.LoadSceneNow(sceneName);
+        host.Step(1, dt);
+
+        var tracked = new List<(SceneObject o, Rigidbody body)>();
+        foreach (var tag in new[] { "block", "pin" })
+            foreach (var so in SceneManager.FindAllWithTag(tag)) tracked.Add((so, so.GetComponent<Rigidbody>()));
+        int blocks = tracked.Count(t => t.o.Tag == "block"), pins = tracked.Count - blocks;
+
+        // Shots go at a standing building, as a player's would.
+        int settleFrames = 0;
+        while (settleFrames < 4 / dt && tracked.Any(t => t.body != null && !t.body.IsKinematic && !t.body.IsSleeping))
+        {
+            host.Frame(dt);
+            settleFrames++;
+        }
+        var start = tracked.Select(t => t.o != null ? t.o.Transform.Position : Vector3.Zero).ToArray();
+        var centre = Salvo.Centre(start);
+
+        bool remote = type == Catalogue.RemoteGranadeType;
+        bool impactBomb = Catalogue.ForType(type).Behaviour == typeof(GranadeController);
+        Salvo salvo;
+        if (remote)
+        {
+            // Spread over the face the camera looks at: across it and up it, a little.
+            var cam = Camera.Main?.Transform.Position ?? centre + new Vector3(0, 8, -35);
+            var toward = new Vector3(centre.X - cam.X, 0, centre.Z - cam.Z);
+            var across = toward.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toward)) : Vector3.UnitX;
+            var spots = new[] { (0f, 0f), (-1.2f, -1f), (1.2f, -1f), (-1.2f, 1f), (1.2f, 1f) };
+            salvo = new Salvo(spots.Select((s, k) => (0.15f * k, type, centre + across * s.Item1 + Vector3.UnitY * s.Item2)));
+        }
+        else salvo = new Salvo(centre, new[] { (0f, type) });
+
+        var launcher = SceneManager.Find(RemoteGranadeController.GeneratorName)?.GetComponent<BulletGenerator>();
+        var stepMs = new List<double>(); var physMs = new List<double>();
+        var peakRise = new float[tracked.Count];
+        double rss = 0, maxSpeed = 0;
+        int hitFrame = -1, frame = 0, endFrame = (int)(10 / dt); // a shot that never strikes ends the run
+        var sw = new Stopwatch();
+        for (; frame < endFrame; frame++)
+        {
+            salvo.Fire(frame * dt);
+            if (remote && hitFrame < 0 && salvo.Done && launcher != null
+                && (salvo.Fired.All(b => b == null || b.GetComponent<Rigidbody>().IsKinematic) || frame * dt > 6))
+            {
+                launcher.OnRemoteGranadeExprosionButton();
+                hitFrame = frame;
+                endFrame = frame + (int)MathF.Round(seconds / dt);
+            }
+            sw.Restart();
+            host.Frame(dt);
+            sw.Stop();
+            stepMs.Add(sw.Elapsed.TotalMilliseconds);
+            physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
+            if (frame % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
+
+            double fastest = 0;
+            for (int i = 0; i < tracked.Count; i++)
+            {
+                var (so, body) = tracked[i];
+                if (so == null || body == null) continue;
+                fastest = Math.Max(fastest, body.Velocity.Length());
+                peakRise[i] = Math.Max(peakRise[i], so.Transform.Position.Y - start[i].Y);
+            }
+            maxSpeed = Math.Max(maxSpeed, fastest);
+            // Struck: the bomb has gone off (it removes itself), or a block was set moving.
+            bool struck = !remote && (fastest > 0.5 || (impactBomb && salvo.Fired.Count > 0 && salvo.Fired[0] == null));
+            if (hitFrame < 0 && struck)
+            {
+                hitFrame = frame;
+                endFrame = frame + 1 + (int)MathF.Round(seconds / dt);
+            }
+        }
+
+        // Lifted in one piece, the top of a building rises; knocked down, it only falls.
+        var top = Enumerable.Range(0, tracked.Count).OrderByDescending(i => start[i].Y).Take(Math.Max(1, tracked.Count / 5))
+            .Select(i => (double)peakRise[i]).ToList();
+        int removed = 0, displaced = 0, risen = 0;
+        for (int i = 0; i < tracked.Count; i++)
+        {
+            if (tracked[i].o == null) { removed++; continue; }
+            if (Vector3.Distance(tracked[i].o.Transform.Position, start[i]) > 0.5f) displaced++;
+            if (peakRise[i] > 2f) risen++;
+        }
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "blast", ["scene"] = sceneName, ["stage"] = TitleController.stageNum, ["projectile"] = type,
+            ["blocks"] = blocks, ["pins"] = pins, ["sim_seconds"] = seconds, ["frames"] = frame,
+            ["settle_seconds"] = R(settleFrames * dt), ["hit_at"] = hitFrame < 0 ? -1 : R(hitFrame * dt),
+            ["step_ms_p50"] = R(P(stepMs, 0.5)), ["step_ms_p99"] = R(P(stepMs, 0.99)), ["step_ms_max"] = R(stepMs.Count > 0 ? stepMs.Max() : 0),
+            ["physics_ms_p50"] = R(P(physMs, 0.5)), ["physics_ms_p99"] = R(P(physMs, 0.99)),
+            ["displaced"] = displaced, ["removed"] = removed, ["max_speed"] = R(maxSpeed), ["risen_2"] = risen, ["top_rise"] = R(P(top, 0.5)),
+            ["awake_end"] = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.AwakeBodyCount : 0,
             ["rss_mb_max"] = Math.Round(rss, 1),
         });
         return 0;

@@ -22,7 +22,9 @@ public sealed class Options
     /// "none" or "latin": run as on a machine without font files, or without the CJK fonts.
     public string FontSet;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause" };
+    public int? Projectile;
+
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -37,12 +39,13 @@ public sealed class Options
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
                                (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
                                shot FILE)
-          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause)
+          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render and load
           --size WxH          window size in pixels (default 1334x750, or the screen if smaller)
           --fonts SET         none: use no font file (the built-in font draws the captions);
                               latin: only DejaVu, as without fonts-noto-cjk
+          --projectile T      projectile type 1..8 for --bench blast (default 5)
           --verbose           debug log to stderr
         """;
 
@@ -95,6 +98,7 @@ public sealed class Options
                         o.FontSet = Next();
                         if (o.FontSet is not ("none" or "latin")) throw new ArgumentException($"--fonts takes none or latin, not '{o.FontSet}'");
                         break;
+                    case "--projectile": o.Projectile = Int("--projectile", 1, 8); break;
                     case "--verbose": o.Verbose = true; break;
                     case "--help": case "-h": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");

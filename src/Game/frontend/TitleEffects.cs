@@ -6,7 +6,7 @@ namespace Brakkenfall.Game;
 /// its smoke and sparks. The title plays its own explosion sound once, so the blast stays silent.
 public static class TitleEffects
 {
-    public const float Radius = 8f, Force = 9f;
+    public const float Radius = 8f, Force = 6f;
 
     public static readonly Template Explosion = new("TitleExplosion", () =>
     {
@@ -18,6 +18,7 @@ public static class TitleEffects
             blast.radius = Radius;
             blast.force = Force;
             blast.upwardsModifier = 1.5f;
+            blast.verticalShare = 1f; // the lettering flies up in arcs, not out along the ground
             if (blast.audioSource != null) blast.audioSource.Enabled = false;
         }
         return o;

@@ -9,15 +9,17 @@ namespace Brakkenfall.Game;
 public class Explosion : Behaviour
 {
     public float radius = 5f;
-    /// Impulse at the centre (a body of mass 1 gains this speed); falls off steeply beyond the core
-    /// (a quarter of the radius) and to 0 at the radius. Heavier blocks are pushed less.
+    /// Impulse at the centre (a body of mass 1 gains this speed); falls off linearly to 0 at the
+    /// radius. Heavier blocks are pushed less.
     public float force = 12f;
     /// No body gains more speed than this, however light (a remote bomb in flight weighs grams).
     public const float MaxSpeedChange = 60f;
-    /// Share of the radius within which the push is still near its full strength.
-    public const float Core = 0.25f;
     /// How far below the centre the push seems to come from, so bodies are lifted as well.
     public float upwardsModifier = 1f;
+    /// How much a body's height above or below that point tilts its push up or down (1: straight
+    /// away from it). Blocks above a bomb pushed steeply up only shove into the storeys they carry
+    /// (or fly high); pushed flatter, they are knocked out of the wall.
+    public float verticalShare = 1f;
     public float flashSeconds = 0.3f;
     /// At least this long; longer while a particle of the blast can still be in the air.
     public float lifetime = 1.5f;
@@ -38,10 +40,12 @@ public class Explosion : Behaviour
         SceneObject.Remove(MathF.Max(lifetime, LongestParticleLife()));
     }
 
-    /// Pushes each body once, however many colliders it has in range.
+    /// Pushes each body once, however many colliders it has in range: an impulse falling off
+    /// linearly with the distance from the centre to nothing at the radius.
     public void Push()
     {
         var centre = Transform.Position;
+        var from = centre - new Vector3(0, upwardsModifier, 0);
         var colliders = Physics.OverlapSphere(centre, radius);
         pushed.Clear();
         foreach (var c in colliders)
@@ -49,13 +53,18 @@ public class Explosion : Behaviour
             if (c == null || c.IsTrigger) continue;
             var body = c.AttachedRigidbody;
             if (body == null || body.IsKinematic || !pushed.Add(body)) continue;
-            // The push falls off linearly inside AddExplosionForce; this extra factor makes it fall off
-            // steeply, so the blocks next to the bomb are blown out and the rest of a tower falls,
-            // instead of the whole tower being lifted as one.
-            float d = Vector3.Distance(body.Position, centre) / (Core * radius);
-            float nearness = 1f / (1f + d * d);
+            float distance = Vector3.Distance(body.Position, centre);
+            if (distance >= radius) continue;
+            // Linear and no steeper: blocks side by side must get nearly the same push, so those by
+            // the bomb tear out of the wall together. A block pushed much harder than its neighbours
+            // runs straight into them, and the contacts share its momentum out over the whole
+            // building, which rocks a little and loses nothing.
+            float impulse = MathF.Min(force, MaxSpeedChange * body.Mass) * (1f - distance / radius);
+            var away = body.Position - from;
+            away.Y *= verticalShare;
+            var dir = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
             body.WakeUp();
-            body.AddExplosionForce(MathF.Min(force * nearness, MaxSpeedChange * body.Mass), centre, radius, upwardsModifier, ForceMode.Impulse);
+            body.AddForce(dir * impulse, ForceMode.Impulse);
         }
         pushed.Clear();
     }

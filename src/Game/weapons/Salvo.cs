@@ -7,13 +7,15 @@ namespace Brakkenfall.Game;
 /// from in front of and above the point when there is no camera. Fire is called with the scene time.
 public sealed class Salvo
 {
-    readonly List<(float time, int type)> shots;
-    readonly Vector3 target;
+    readonly List<(float time, int type, Vector3 target)> shots;
     int next;
 
     public Salvo(Vector3 target, IEnumerable<(float time, int type)> shots)
+        : this(shots.Select(s => (s.time, s.type, target))) { }
+
+    /// Shots each aimed at a point of their own.
+    public Salvo(IEnumerable<(float time, int type, Vector3 target)> shots)
     {
-        this.target = target;
         this.shots = shots.OrderBy(s => s.time).ToList();
     }
 
@@ -30,14 +32,21 @@ public sealed class Salvo
 
     public void Fire(float t)
     {
-        while (next < shots.Count && shots[next].time <= t) Shoot(shots[next++].type);
+        while (next < shots.Count && shots[next].time <= t)
+        {
+            var (_, type, target) = shots[next++];
+            Fired.Add(Shoot(type, target));
+        }
     }
 
-    void Shoot(int type)
+    /// The projectiles fired so far, in order (null where a type had no template).
+    public List<SceneObject> Fired { get; } = new();
+
+    SceneObject Shoot(int type, Vector3 target)
     {
         var kind = Catalogue.ForType(type);
         var template = WeaponTemplates.ForType(type);
-        if (kind == null || template == null) return;
+        if (kind == null || template == null) return null;
         var cam = Camera.Main;
         var from = cam != null ? cam.Transform.Position : target + new Vector3(0, 8, -35);
         var obj = template.Instantiate();
@@ -45,6 +54,7 @@ public sealed class Salvo
         float speed = kind.Force / Math.Max(1e-4f, body?.Mass ?? 1f) * Time.FixedDeltaTime;
         obj.GetComponent<LaunchedProjectile>()?.Shoot(Aim(from, target, speed) * kind.Force, 0f);
         if (cam == null) obj.Transform.Position = from;
+        return obj;
     }
 
     /// The low launch direction that reaches target at this speed under gravity (45° when out of reach).

@@ -77,10 +77,10 @@ public static class WeaponTemplates
     });
 
     // Explosions: radius and push grow with the bomb.
-    public static Template SmallExplosion => smallExplosion ??= ExplosionTemplate("LowExplosion", 0, radius: 4f, force: 14f, flash: 5f);
-    public static Template LargeExplosion => largeExplosion ??= ExplosionTemplate("MiddleExplosion", 1, radius: 7f, force: 22f, flash: 7f);
-    public static Template OversizedExplosion => oversizedExplosion ??= ExplosionTemplate("HighExplosion", 2, radius: 11f, force: 32f, flash: 10f);
-    public static Template RemoteExplosion => remoteExplosion ??= ExplosionTemplate("RemoteExplosion", 3, radius: 5f, force: 18f, flash: 6f);
+    public static Template SmallExplosion => smallExplosion ??= ExplosionTemplate("LowExplosion", 0, radius: 5f, force: 17f, flash: 5f);
+    public static Template LargeExplosion => largeExplosion ??= ExplosionTemplate("MiddleExplosion", 1, radius: 7f, force: 18f, flash: 7f);
+    public static Template OversizedExplosion => oversizedExplosion ??= ExplosionTemplate("HighExplosion", 2, radius: 9f, force: 22f, flash: 10f);
+    public static Template RemoteExplosion => remoteExplosion ??= ExplosionTemplate("RemoteExplosion", 3, radius: 5f, force: 14f, flash: 6f);
 
     public static Template SmallParticles => smallParticles ??= ParticleTemplate("LowExplosionParticle", 0.6f);
     public static Template LargeParticles => largeParticles ??= ParticleTemplate("MiddleExplosionParticle", 1f);
@@ -149,6 +149,7 @@ public static class WeaponTemplates
         e.radius = radius;
         e.force = force;
         e.upwardsModifier = 0.6f;
+        e.verticalShare = 0.25f;
         e.flashLight = light;
         e.fireball = ball;
         e.audioSource = sound;

@@ -86,6 +86,49 @@ public class WeaponsPhysicsTests
         Assert.True(heavy.GetComponent<Rigidbody>().Velocity.Length() < v.Length() / 3, "heavier blocks are pushed less");
     }
 
+    /// A sleeping wall of bonded courses, ten blocks long, six high and two deep, its face at z = 0.
+    static List<Rigidbody> SleepingWall(WeaponsRig rig)
+    {
+        var wall = new List<Rigidbody>();
+        for (int y = 0; y < 6; y++)
+            for (int x = 0; x < 10; x++)
+                for (int z = 0; z < 2; z++)
+                    wall.Add(Block(new Vector3(x - 5f + (y % 2) * 0.5f, y + 0.5f, z + 0.5f)).GetComponent<Rigidbody>());
+        rig.Host.Step(30);
+        foreach (var b in wall) b.Sleep();
+        rig.Host.Step(2);
+        return wall;
+    }
+
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(12f, false)]
+    public void ABombByASleepingWallWakesItAndBlowsBlocksOutButOneFarOffLeavesItAlone(float inFront, bool breaks)
+    {
+        var rig = WeaponsRig.Create();
+        Ground();
+        var wall = SleepingWall(rig);
+        Assert.All(wall, b => Assert.True(b.IsSleeping));
+        var start = wall.Select(b => b.Position).ToList();
+
+        WeaponTemplates.SmallExplosion.Instantiate(new Vector3(0, 2.5f, -inFront), Quaternion.Identity);
+        rig.Host.Step(2);
+        int awake = wall.Count(b => !b.IsSleeping);
+        rig.Host.Step(120);
+        int displaced = wall.Where((b, i) => Vector3.Distance(b.Position, start[i]) > 0.5f).Count();
+
+        if (breaks)
+        {
+            Assert.True(awake > 0, "the blast wakes the wall");
+            Assert.True(displaced >= 10, $"{displaced} blocks knocked out");
+        }
+        else
+        {
+            Assert.Equal(0, awake);
+            Assert.Equal(0, displaced);
+        }
+    }
+
     [Fact]
     public void ARemoteBombSticksToTheWallItHits()
     {
