@@ -59,7 +59,9 @@ internal sealed class PhysicsBody
     // Jitter2 raises the event on both bodies of a new pair; the first body's record reports it.
     void OnBeginCollide(Arbiter arbiter)
     {
-        if (ReferenceEquals(arbiter.Body1, Body)) World.RecordContact(arbiter);
+        if (!ReferenceEquals(arbiter.Body1, Body)) return;
+        if (arbiter.Body2.Tag is PhysicsBody other && BallImpact.Strikes(this, other)) arbiter.Handle.Data.Friction = 0f;
+        World.RecordContact(arbiter);
     }
 
     public MotionType WantedMotion => Rigidbody == null ? MotionType.Static

@@ -91,31 +91,41 @@ public class StageFileRestTests
         Assert.Equal(0, SceneManager.ActiveScene.Physics.AwakeBodyCount);
     }
 
-    [Theory]
-    [InlineData(0.3f, 2.4f)] // low and off the middle, into the corner of a course
-    [InlineData(-2f, 4.5f)]  // high, across a course's middle
-    public void AStruckWallFallsWithoutThrowingItsBlocksUp(float x, float y)
+    /// Aims at the wall's face (z = -0.5), the tower's and the pyramid's: low, middle and high, on
+    /// and off the middle of a block, into the joints between courses and between neighbours.
+    public static TheoryData<string, float, float> Hits => new()
     {
-        var (host, blocks, start) = Open(Wall());
+        { "wall", 0.3f, 2.4f }, { "wall", -2f, 4.5f }, { "wall", 0.5f, 1.5f }, { "wall", 1f, 3.7f },
+        { "wall", -0.2f, 2.9f }, { "wall", 2.5f, 0.6f },
+        { "tower", 0f, 1.5f }, { "tower", -0.5f, 4.7f }, { "tower", 0.3f, 7.1f },
+        { "pyramid", 0f, 1.5f }, { "pyramid", 0.6f, 2.8f }, { "pyramid", -1f, 0.7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void AnIronBallKnocksBlocksOutWithoutThrowingAnyUp(string stage, float x, float y)
+    {
+        var (host, blocks, start) = Open(Rows(stage));
         host.Step(150);
         float top = start.Max(p => p.Y);
-        var ball = new SceneObject("Ball");
-        ball.Transform.Position = new Vector3(x, y, -3f);
-        ball.AddComponent<SphereCollider>();
-        var body = ball.AddComponent<Rigidbody>();
-        body.Mass = 8f;
-        body.Continuous = true;
-        body.Velocity = new Vector3(0, 0, 20f);
+        float front = start.Min(p => p.Z) - 0.5f;
+        // The player's iron ball as the launcher fires it: its template, pushed once with the
+        // launcher's force for type 2, from a little in front of the stage.
+        var ball = WeaponTemplates.IronBall.Instantiate();
+        host.Step(); // started: it has stood once where the launcher puts it
+        ball.Transform.Position = new Vector3(x, y, front - 3f);
+        ball.GetComponent<Rigidbody>().AddForce(new Vector3(0, 0, Catalogue.ForType(2).Force), ForceMode.Force);
 
         float highest = float.MinValue;
-        for (int f = 0; f < 250; f++)
+        for (int f = 0; f < 150; f++)
         {
             host.Step();
-            foreach (var b in blocks) highest = Math.Max(highest, b.Transform.Position.Y);
+            foreach (var b in blocks) if (b.IsAlive) highest = Math.Max(highest, b.Transform.Position.Y);
         }
-        Assert.True(highest <= top + 1f, $"a block rose to {highest}, the wall's top block sat at {top}");
-        // Hit blocks fall: the ones in the ball's way have left the wall.
-        Assert.True(blocks.Count(b => b.Transform.Position.Z > 0.5f) >= 2, "the ball went through nothing");
+        Assert.True(highest <= top + 1f, $"a block rose to {highest}, the top block sat at {top}");
+        // The hit does something: blocks in the ball's way have left their places.
+        Assert.True(blocks.Count(b => !b.IsAlive || Vector3.Distance(b.Transform.Position, start[Array.IndexOf(blocks, b)]) > 1f) >= 2,
+            "the ball knocked nothing out");
     }
 
     [Fact]
