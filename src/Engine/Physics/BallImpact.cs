@@ -52,6 +52,18 @@ internal static class BallImpact
         return (ballIsA ? b : a).Body.MotionType == MotionType.Dynamic;
     }
 
+    /// A ball slowed down after its strikes grips what it still touches again, so it rolls to rest
+    /// on the rubble and its island can sleep. Touches only the ball's own contacts.
+    public static void Grip(PhysicsBody ball)
+    {
+        ball.Gliding = false;
+        foreach (var arbiter in ball.Body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if (data.Friction == 0f) data.Friction = MathF.Max(arbiter.Body1.Friction, arbiter.Body2.Friction);
+        }
+    }
+
     /// Puts the contact of a swept sphere with a single box on the face the sphere approached
     /// through. Leaves any other pair, and a sphere whose path misses the box, as it was.
     public static void Adjust(PhysicsBody pa, PhysicsBody pb, RigidBodyShape sa, RigidBodyShape sb,

@@ -45,6 +45,8 @@ internal sealed class PhysicsBody
     public System.Numerics.Vector3 ShownPosition;
     public System.Numerics.Quaternion ShownRotation;
     public readonly Action<Arbiter> BeginCollide;
+    /// A ball with contacts made frictionless by a fast strike (see BallImpact), until it slows down.
+    public bool Gliding;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody body)
     {
@@ -60,7 +62,11 @@ internal sealed class PhysicsBody
     void OnBeginCollide(Arbiter arbiter)
     {
         if (!ReferenceEquals(arbiter.Body1, Body)) return;
-        if (arbiter.Body2.Tag is PhysicsBody other && BallImpact.Strikes(this, other)) arbiter.Handle.Data.Friction = 0f;
+        if (arbiter.Body2.Tag is PhysicsBody other && BallImpact.Strikes(this, other))
+        {
+            arbiter.Handle.Data.Friction = 0f;
+            (Shapes[0].Shape is SphereShape ? this : other).Gliding = true;
+        }
         World.RecordContact(arbiter);
     }
 
