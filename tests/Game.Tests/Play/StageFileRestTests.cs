@@ -128,6 +128,22 @@ public class StageFileRestTests
             "the ball knocked nothing out");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void BlocksAboveAKnockedOutOneDropIntoTheGap(int width)
+    {
+        var (host, blocks, start) = Open(Wall());
+        host.Step(150);
+        // Knocked out of the bottom course: the columns above now stand on nothing, their
+        // neighbours press on them only where they touch.
+        var gone = Enumerable.Range(0, width).Select(i => Array.FindIndex(start, p => p == new Vector3(0.5f + i, 0.5f, 0))).ToArray();
+        foreach (var i in gone) SceneObject.Destroy(blocks[i]);
+        host.Step(150);
+        var above = Array.FindIndex(start, p => p == new Vector3(0.5f, 1.5f, 0));
+        Assert.InRange(blocks[above].Transform.Position.Y, 0.4f, 0.6f);
+    }
+
     [Fact]
     public void TheColliderIsTheDrawnBlockLessAnInsetAndTheFileKeepsItsNumbers()
     {
@@ -142,14 +158,15 @@ public class StageFileRestTests
             foreach (var axis in new[] { 0, 1, 2 })
             {
                 float drawn = MathF.Abs(scale[axis]);
-                Assert.Equal(Math.Max(drawn - ColliderThickness.Inset, ColliderThickness.MinThickness), MathF.Abs(width[axis]), 5);
+                float inset = ColliderThickness.Insets[axis];
+                Assert.Equal(Math.Max(drawn - inset, ColliderThickness.MinThickness), MathF.Abs(width[axis]), 5);
             }
         }
         // The editor scaling a block gives it the collider of its new size.
         var cube = s.Blocks[0];
         cube.Transform.LocalScale = new Vector3(3, 1, 1);
         s.Host.Step();
-        Assert.Equal((3 - ColliderThickness.Inset) / 3, cube.GetComponent<BoxCollider>().Size.X, 5);
+        Assert.Equal((3 - ColliderThickness.SideInset) / 3, cube.GetComponent<BoxCollider>().Size.X, 5);
         cube.Transform.LocalScale = Vector3.One;
 
         // Saved again, the file holds the numbers it was read with.
