@@ -45,6 +45,8 @@ internal sealed class PhysicsBody
     public System.Numerics.Vector3 ShownPosition;
     public System.Numerics.Quaternion ShownRotation;
     public readonly Action<Arbiter> BeginCollide;
+    /// A ball with contacts made frictionless by a fast strike (see BallImpact), until it slows down.
+    public bool Gliding;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody body)
     {
@@ -59,7 +61,13 @@ internal sealed class PhysicsBody
     // Jitter2 raises the event on both bodies of a new pair; the first body's record reports it.
     void OnBeginCollide(Arbiter arbiter)
     {
-        if (ReferenceEquals(arbiter.Body1, Body)) World.RecordContact(arbiter);
+        if (!ReferenceEquals(arbiter.Body1, Body)) return;
+        if (arbiter.Body2.Tag is PhysicsBody other && BallImpact.Strikes(this, other))
+        {
+            arbiter.Handle.Data.Friction = 0f;
+            (Shapes[0].Shape is SphereShape ? this : other).Gliding = true;
+        }
+        World.RecordContact(arbiter);
     }
 
     public MotionType WantedMotion => Rigidbody == null ? MotionType.Static

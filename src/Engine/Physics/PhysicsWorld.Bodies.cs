@@ -449,6 +449,7 @@ public sealed partial class PhysicsWorld
             float w2 = data.AngularVelocity.LengthSquared();
             if (v2 > moving2) moving++;
             bool touching = body.Contacts.Count > 0;
+            if (pb.Gliding && v2 < BallImpact.MinSpeed * BallImpact.MinSpeed) BallImpact.Grip(pb);
             if (touching)
             {
                 float scale = 1f;

@@ -91,31 +91,57 @@ public class StageFileRestTests
         Assert.Equal(0, SceneManager.ActiveScene.Physics.AwakeBodyCount);
     }
 
+    /// Aims at the wall's face and the pyramid's: low, middle and high, on and off the middle of a
+    /// block, into the joints between courses and between neighbours. (A tower two blocks deep still
+    /// throws some of its back column up: the struck front block rams it and spins it.)
+    public static TheoryData<string, float, float> Hits => new()
+    {
+        { "wall", 0.3f, 2.4f }, { "wall", -2f, 4.5f }, { "wall", 0.5f, 1.5f }, { "wall", 1f, 3.7f },
+        { "wall", -0.2f, 2.9f }, { "wall", 2.5f, 0.6f },
+        { "pyramid", 0f, 1.5f }, { "pyramid", 0.6f, 2.8f }, { "pyramid", -1f, 0.7f },
+    };
+
     [Theory]
-    [InlineData(0.3f, 2.4f)] // low and off the middle, into the corner of a course
-    [InlineData(-2f, 4.5f)]  // high, across a course's middle
-    public void AStruckWallFallsWithoutThrowingItsBlocksUp(float x, float y)
+    [MemberData(nameof(Hits))]
+    public void AnIronBallKnocksBlocksOutWithoutThrowingAnyUp(string stage, float x, float y)
+    {
+        var (host, blocks, start) = Open(Rows(stage));
+        host.Step(150);
+        float top = start.Max(p => p.Y);
+        float front = start.Min(p => p.Z) - 0.5f;
+        // The player's iron ball as the launcher fires it: its template, pushed once with the
+        // launcher's force for type 2, from a little in front of the stage.
+        var ball = WeaponTemplates.IronBall.Instantiate();
+        host.Step(); // started: it has stood once where the launcher puts it
+        ball.Transform.Position = new Vector3(x, y, front - 3f);
+        ball.GetComponent<Rigidbody>().AddForce(new Vector3(0, 0, Catalogue.ForType(2).Force), ForceMode.Force);
+
+        float highest = float.MinValue;
+        for (int f = 0; f < 150; f++)
+        {
+            host.Step();
+            foreach (var b in blocks) if (b.IsAlive) highest = Math.Max(highest, b.Transform.Position.Y);
+        }
+        Assert.True(highest <= top + 1f, $"a block rose to {highest}, the top block sat at {top}");
+        // The hit does something: blocks in the ball's way have left their places.
+        Assert.True(blocks.Count(b => !b.IsAlive || Vector3.Distance(b.Transform.Position, start[Array.IndexOf(blocks, b)]) > 1f) >= 2,
+            "the ball knocked nothing out");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void BlocksAboveAKnockedOutOneDropIntoTheGap(int width)
     {
         var (host, blocks, start) = Open(Wall());
         host.Step(150);
-        float top = start.Max(p => p.Y);
-        var ball = new SceneObject("Ball");
-        ball.Transform.Position = new Vector3(x, y, -3f);
-        ball.AddComponent<SphereCollider>();
-        var body = ball.AddComponent<Rigidbody>();
-        body.Mass = 8f;
-        body.Continuous = true;
-        body.Velocity = new Vector3(0, 0, 20f);
-
-        float highest = float.MinValue;
-        for (int f = 0; f < 250; f++)
-        {
-            host.Step();
-            foreach (var b in blocks) highest = Math.Max(highest, b.Transform.Position.Y);
-        }
-        Assert.True(highest <= top + 1f, $"a block rose to {highest}, the wall's top block sat at {top}");
-        // Hit blocks fall: the ones in the ball's way have left the wall.
-        Assert.True(blocks.Count(b => b.Transform.Position.Z > 0.5f) >= 2, "the ball went through nothing");
+        // Knocked out of the bottom course: the columns above now stand on nothing, their
+        // neighbours press on them only where they touch.
+        var gone = Enumerable.Range(0, width).Select(i => Array.FindIndex(start, p => p == new Vector3(0.5f + i, 0.5f, 0))).ToArray();
+        foreach (var i in gone) SceneObject.Destroy(blocks[i]);
+        host.Step(150);
+        var above = Array.FindIndex(start, p => p == new Vector3(0.5f, 1.5f, 0));
+        Assert.InRange(blocks[above].Transform.Position.Y, 0.4f, 0.6f);
     }
 
     [Fact]
@@ -132,14 +158,15 @@ public class StageFileRestTests
             foreach (var axis in new[] { 0, 1, 2 })
             {
                 float drawn = MathF.Abs(scale[axis]);
-                Assert.Equal(Math.Max(drawn - ColliderThickness.Inset, ColliderThickness.MinThickness), MathF.Abs(width[axis]), 5);
+                float inset = ColliderThickness.Insets[axis];
+                Assert.Equal(Math.Max(drawn - inset, ColliderThickness.MinThickness), MathF.Abs(width[axis]), 5);
             }
         }
         // The editor scaling a block gives it the collider of its new size.
         var cube = s.Blocks[0];
         cube.Transform.LocalScale = new Vector3(3, 1, 1);
         s.Host.Step();
-        Assert.Equal((3 - ColliderThickness.Inset) / 3, cube.GetComponent<BoxCollider>().Size.X, 5);
+        Assert.Equal((3 - ColliderThickness.SideInset) / 3, cube.GetComponent<BoxCollider>().Size.X, 5);
         cube.Transform.LocalScale = Vector3.One;
 
         // Saved again, the file holds the numbers it was read with.

@@ -177,14 +177,14 @@ public class StageFileReadTests
             // World extent of the box: the scale's size less the joint, but never thinner than the minimum.
             var scale = b.Transform.LossyScale;
             var extent = b.GetComponent<BoxCollider>().Size * scale;
-            var expected = Vector3.Max(Vector3.Abs(scale) - new Vector3(ColliderThickness.Inset), new Vector3(ColliderThickness.MinThickness));
+            var expected = Vector3.Max(Vector3.Abs(scale) - ColliderThickness.Insets, new Vector3(ColliderThickness.MinThickness));
             VectorAssert.Near(expected, extent, 1e-5f);
         }
 
         // The editor scaling a flat block back up gives it the collider of a plain block again.
         blocks[0].Transform.LocalScale = new Vector3(2, 1, 2);
         s.Host.Step();
-        VectorAssert.Near(new Vector3(2, 1, 2) - new Vector3(ColliderThickness.Inset), blocks[0].GetComponent<BoxCollider>().Size * new Vector3(2, 1, 2), 1e-5f);
+        VectorAssert.Near(new Vector3(2, 1, 2) - ColliderThickness.Insets, blocks[0].GetComponent<BoxCollider>().Size * new Vector3(2, 1, 2), 1e-5f);
     }
 
     [Fact]
