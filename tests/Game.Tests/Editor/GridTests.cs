@@ -138,5 +138,14 @@ public class GridTests
         }
         Assert.Equal(1f, grid.GetComponent<Grid>().gridSize);
         Assert.Equal(10f, grid10.GetComponent<Grid>().gridSize);
+
+        // Both grids go out in one batch of lines: hiding one costs no draw call, hiding both saves one.
+        new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>();
+        int DrawCalls() { host.Step(); return host.Renderer.LastDrawCalls; }
+        int both = DrawCalls();
+        grid10.SetActive(false);
+        Assert.Equal(both, DrawCalls());
+        grid.SetActive(false);
+        Assert.Equal(both - 1, DrawCalls());
     }
 }
