@@ -13,13 +13,23 @@ public class WireFrameController : Behaviour
     public SceneObject[] wireZ = System.Array.Empty<SceneObject>();
     public float wireWidth = 0.05f;
 
-    protected override void Update() => FitBars();
+    // What the bars were last fitted to: a loaded group of thousands of boxes then costs a
+    // comparison per box and frame, not twelve scale writes.
+    Vector3 fittedScale;
+    float fittedWidth = float.NaN;
+
+    protected override void Update()
+    {
+        if (Transform.LocalScale != fittedScale || wireWidth != fittedWidth) FitBars();
+    }
 
     /// Also run right after the box is scaled, so a box made mid-frame is never drawn with fat bars.
     public void FitBars()
     {
         var s = Transform.LocalScale;
         float w = wireWidth;
+        fittedScale = s;
+        fittedWidth = w;
         float ax = Across(w, s.X), ay = Across(w, s.Y), az = Across(w, s.Z);
         Scale(wireX, new Vector3(1, ay, az));
         Scale(wireY, new Vector3(ax, 1, az));
