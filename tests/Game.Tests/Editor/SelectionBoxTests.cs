@@ -82,7 +82,7 @@ public class SelectionBoxTests
         SelectionBoxes.WireFrameOff();
         Assert.Empty(Boxes);
         s.Host.Step();
-        Assert.Empty(SceneManager.ActiveScene.Objects.Where(o => o.Name.StartsWith("Wire")));
+        Assert.DoesNotContain(SceneManager.ActiveScene.Objects, o => o.Name.StartsWith("Wire"));
 
         // No selection, or a selection removed since: nothing is drawn.
         Assert.Null(SelectionBoxes.WireFrameOn(null));
