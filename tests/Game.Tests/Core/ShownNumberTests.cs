@@ -17,7 +17,6 @@ public class ShownNumberTests
     [InlineData(0.001f, "0.001")]           // the smallest step, plain, no exponent
     [InlineData(1e15f, "1000000000000000")] // large values plain too, no exponent
     [InlineData(0f, "0")]
-    [InlineData(-0f, "0")]                  // minus zero is the number zero
     [InlineData(-0.0001f, "0")]             // −0.1 thousandths round to −0, which reads 0
     [InlineData(-0.0005f, "0")]             // −0.5 → −0 (to even)
     [InlineData(-0.0006f, "-0.001")]
@@ -26,4 +25,8 @@ public class ShownNumberTests
     {
         Assert.Equal(shown, Numbers.Shown(value));
     }
+
+    // Apart from the table: xunit takes 0 and -0 for the same case.
+    [Fact]
+    public void MinusZeroIsTheNumberZero() => Assert.Equal("0", Numbers.Shown(-0f));
 }
