@@ -22,7 +22,7 @@ public sealed class Options
     /// "none" or "latin": run as on a machine without font files, or without the CJK fonts.
     public string FontSet;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause" };
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "edit" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -37,9 +37,9 @@ public sealed class Options
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
                                (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
                                shot FILE)
-          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause)
+          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, edit)
           --seconds S         simulated seconds for --bench
-          --blocks N          block count for --bench render and load
+          --blocks N          block count for --bench render, load and edit
           --size WxH          window size in pixels (default 1334x750, or the screen if smaller)
           --fonts SET         none: use no font file (the built-in font draws the captions);
                               latin: only DejaVu, as without fonts-noto-cjk
