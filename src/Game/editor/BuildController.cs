@@ -208,6 +208,7 @@ public partial class BuildController : Behaviour
 
     public void BuildModeOn()
     {
+        RemoveShotsInFlight();
         StartBuildStage();
         DeleteAndLoad();
         ShowModeSymbols(build: true);
@@ -221,6 +222,16 @@ public partial class BuildController : Behaviour
     }
 
     public int BuildModeState() => buildMode;
+
+    /// Projectiles still flying and blasts still going off belong to test play: left alone they
+    /// would burst over the stage being built.
+    static void RemoveShotsInFlight()
+    {
+        foreach (var o in SceneManager.ActiveScene.Objects.ToArray())
+            if (o.IsAlive && (o.GetComponent<LaunchedProjectile>() != null || o.GetComponent<Explosion>() != null
+                              || o.GetComponent<AutoDestoryPartcle>() != null))
+                o.Remove();
+    }
 
     // ---- The stage ----
 

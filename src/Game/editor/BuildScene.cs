@@ -25,8 +25,8 @@ public static class BuildScene
     /// Build mode stands on a cool slate plate; test play on the green of the play scenes.
     public static readonly Color BuildGroundColor = new(0.36f, 0.42f, 0.55f);
     public static readonly Color MarkerColor = new(1f, 0.55f, 0.1f);
-    /// The marker's bars at a marker scale of 1: length and thickness.
-    public const float MarkerReach = 1.8f, MarkerBar = 0.07f;
+    /// The marker at a marker scale of 1: half the cross's length, and the diamond's radius.
+    public const float MarkerReach = 1.4f, MarkerDiamond = 0.7f;
 
     public static Parts Build()
     {
@@ -76,21 +76,26 @@ public static class BuildScene
         return p;
     }
 
-    /// The selection marker: three bright bars crossing at the selection, long enough to stick out
-    /// of a one-unit block; it neither casts shadows nor stops the selection ray (no collider).
+    /// The selection marker: a cross through the selection and a diamond round it, drawn as lines
+    /// over everything, so that it shows inside a stack of blocks too. It casts no shadow and has
+    /// no collider, so the selection ray passes it.
     static SceneObject BuildMarker()
     {
         var marker = new SceneObject("PointaObj") { Layer = Layers.IgnoreRaycast };
-        var material = new Material(MarkerColor) { Unlit = true, EdgeStrength = 0f };
-        foreach (var size in new[] { new Vector3(MarkerReach, MarkerBar, MarkerBar), new Vector3(MarkerBar, MarkerReach, MarkerBar),
-                     new Vector3(MarkerBar, MarkerBar, MarkerReach) })
-        {
-            var bar = new SceneObject("PointaBar", marker.Transform) { Layer = Layers.IgnoreRaycast };
-            bar.Transform.LocalScale = size;
-            var r = bar.AddComponent<MeshRenderer>();
-            r.Material = material;
-            r.CastShadows = false;
-        }
+        var lines = Mesh.Lines();
+        var points = new List<Vector3>();
+        Vector3[] axes = { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        foreach (var a in axes) { points.Add(-a * MarkerReach); points.Add(a * MarkerReach); }
+        // The diamond: each of the six tips joined to its four neighbours.
+        var tips = axes.SelectMany(a => new[] { a * MarkerDiamond, -a * MarkerDiamond }).ToArray();
+        for (int i = 0; i < tips.Length; i++)
+            for (int j = i + 1; j < tips.Length; j++)
+                if (MathF.Abs(Vector3.Dot(tips[i], tips[j])) < 1e-6f) { points.Add(tips[i]); points.Add(tips[j]); }
+        lines.SetLines(points);
+        var r = marker.AddComponent<MeshRenderer>();
+        r.Mesh = lines;
+        r.Material = new Material(MarkerColor) { Unlit = true, EdgeStrength = 0f, DrawOnTop = true };
+        r.CastShadows = false;
         marker.SetActive(false);
         return marker;
     }

@@ -211,6 +211,8 @@ public class EditorCoreTests
         }
         e.Blocks[0].Remove();
         group.Position = new Vector3(9, 9, 9);
+        // A bomb still in the air when the player stops.
+        Assert.NotNull(e.Parts.Play.Screen.Launcher.GetComponent<BulletGenerator>().FireAlong(5, Vector3.UnitZ));
         e.Orbit.SetOffset(new Vector3(-5, 5, -5));
         e.Host.Step();
 
@@ -243,6 +245,7 @@ public class EditorCoreTests
         Assert.Equal(123f, e.Orbit.GetHorizontalAngle());
         Assert.Equal(35f, e.Orbit.GetVerticalAngle());
         Assert.True(BuildController.clickObj == null);
+        Assert.DoesNotContain(SceneManager.ActiveScene.Objects, o => o.IsAlive && o.GetComponent<LaunchedProjectile>() != null);
     }
 
     [Fact]
