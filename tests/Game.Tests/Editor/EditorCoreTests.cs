@@ -268,6 +268,8 @@ public class EditorCoreTests
     {
         var e = new EditorFixture();
         var b = e.Block(new Vector3(1, 0.5f, 0), new Vector3(2, 1, 1), Color.White);
+        var grouped = e.Block(new Vector3(-2, 0.5f, 0), Vector3.One, Color.White);
+        grouped.Transform.SetParent(e.Group.Transform, true);
         // A data folder that is a file: nothing can be written under it.
         var blocker = Path.Combine(e.Dir, "not-a-folder");
         File.WriteAllText(blocker, "x");
@@ -277,7 +279,8 @@ public class EditorCoreTests
         e.Screen.PlayStop.Click();
         e.Host.Step(3);
         Assert.Equal(1, e.Bc.BuildModeState());
-        Assert.Same(b, Assert.Single(e.Blocks));
+        Assert.Equal(new[] { b, grouped }.OrderBy(o => o.Name + o.Transform.Position.X), e.Blocks.OrderBy(o => o.Name + o.Transform.Position.X));
+        Assert.Same(e.Group.Transform, grouped.Transform.Parent);
         Assert.True(b.GetComponent<Rigidbody>().IsKinematic);
         Assert.Equal(new Vector3(1, 0.5f, 0), b.Transform.Position);
         Assert.True(e.Screen.BuildModeObj.ActiveSelf && !e.Screen.GameModeObj.ActiveSelf);
