@@ -191,15 +191,9 @@ public partial class BuildController : Behaviour
         SetActive(grid10Obj, false);
         SetGroundMaterial(1);
         DeleteAndLoad();
-        var game = Game;
-        if (game) game.KinematicOff();
-        else
-        {
-            buildObj = SceneManager.FindAllWithTag(Tags.Pin);
-            Release(buildObj);
-            buildObj = SceneManager.FindAllWithTag(Tags.Block);
-            Release(buildObj);
-        }
+        // The play controller's release is the one rule for letting a stage fall (pins, then blocks).
+        Game?.KinematicOff();
+        buildObj = SceneManager.FindAllWithTag(Tags.Block);
         return true;
     }
 
@@ -210,15 +204,6 @@ public partial class BuildController : Behaviour
         if (!group) return;
         foreach (var m in members)
             if (m.SceneObject.IsAlive && m.Parent != group.Transform) m.SetParent(group.Transform, true);
-    }
-
-    static void Release(SceneObject[] list)
-    {
-        foreach (var o in list)
-        {
-            var rb = o.GetComponent<Rigidbody>();
-            if (rb != null) rb.IsKinematic = false;
-        }
     }
 
     public void BuildModeOn()
