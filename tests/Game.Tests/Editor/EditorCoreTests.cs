@@ -11,6 +11,22 @@ public class EditorCoreTests
     /// A pixel of open sky, clear of every control.
     static readonly Vector2 Sky = new(420, 600);
 
+    [Fact]
+    public void TheTitlesConstructionButtonOpensTheEditorInBuildModeWithAnEmptyStage()
+    {
+        using var f = new FrontendFixture();
+        f.LoadTitle();
+        var button = SceneManager.ActiveScene.Set<Widget>().Items.OfType<Button>().Single(b => b.Name == "ConstructionButton");
+        button.Click();
+        f.Host.Step(3);
+        Assert.Equal(Scenes.Build, SceneManager.ActiveSceneName);
+        var bc = SceneManager.FindBehaviour<BuildController>();
+        Assert.NotNull(bc);
+        Assert.Equal(1, bc.BuildModeState());
+        Assert.Empty(SceneManager.FindAllWithTag(Tags.Block));
+        Assert.False(bc.generator.ActiveSelf);
+    }
+
     public enum Aim { Block, Ground, Sky, PanelOverBlock, DragOnBlock }
 
     [Theory]
