@@ -17,6 +17,9 @@ public static class BuildScreen
     const float InspectorWidth = 300f, InspectorTop = 140f, InspectorHeight = 560f;
     const float RowHeight = 40f;
     const int CaptionSize = PlayScreen.CaptionSize;
+    // The middle windows stay clear of the tool column and the inspectors down to the narrowest
+    // layout (Canvas.DefaultMinWidth).
+    const float FileWindowWidth = 500f, MainMenuWidth = 500f;
     static readonly Color DarkText = new(0.08f, 0.09f, 0.13f);
 
     public sealed class Refs
@@ -238,7 +241,7 @@ public static class BuildScreen
     static void BuildWindows(Refs r, BuildController bc, GameController gc, Canvas canvas)
     {
         // The file window: each action with its line of explanation.
-        var f = r.FileWindow = Under(Ui.Panel(canvas, "FilePanel", Anchor.Center, new Vector2(0, 0), new Vector2(560, 420),
+        var f = r.FileWindow = Under(Ui.Panel(canvas, "FilePanel", Anchor.Center, new Vector2(0, 0), new Vector2(FileWindowWidth, 420),
             new Color(1f, 1f, 1f, BuildController.FilePanelAlpha)), r.BuildModeObj);
         Dark(Ui.Text(f, "FileText", "File", 26, Anchor.Top, new Vector2(0, -30), new Vector2(400, 40)));
         float y = 70;
@@ -246,8 +249,8 @@ public static class BuildScreen
         var data = bc.GetComponent<HandleData>();
         Button Action(string name, string caption, string explanation, Action click)
         {
-            var b = Ui.Button(f, name, caption, 18, Anchor.TopLeft, FromTopLeft(24, y, 190, 50), new Vector2(190, 50), click);
-            Dark(Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft, FromTopLeft(230, y, 306, 50), new Vector2(306, 50), TextAlign.Left));
+            var b = Ui.Button(f, name, caption, 18, Anchor.TopLeft, FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click);
+            Dark(Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft, FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left));
             y += 62;
             return b;
         }
@@ -285,11 +288,11 @@ public static class BuildScreen
         cp.SceneObject.SetActive(false);
 
         // The main-menu question: back to the title screen or stay.
-        var m = r.MainMenuPanel = Ui.Panel(canvas, "MainMenuPanel", Anchor.Center, new Vector2(0, 0), new Vector2(640, 240),
+        var m = r.MainMenuPanel = Ui.Panel(canvas, "MainMenuPanel", Anchor.Center, new Vector2(0, 0), new Vector2(MainMenuWidth, 240),
             new Color(0.07f, 0.08f, 0.11f, 0.96f));
         m.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
         var question = Ui.Text(m, "RetunMMText", "\u3000Do you want to return to the main menu?", 22, Anchor.Top, new Vector2(0, -60),
-            new Vector2(600, 70));
+            new Vector2(MainMenuWidth - 30, 70));
         question.Wrap = true;
         r.MainMenuYes = Ui.Button(m, "YesButton", "yes", 20, Anchor.Bottom, new Vector2(-120, 50), new Vector2(200, 56), gc.GoToTitle);
         r.MainMenuNo = Ui.Button(m, "NoButton", "no", 20, Anchor.Bottom, new Vector2(120, 50), new Vector2(200, 56), gc.MainMenuPanelOff);
