@@ -100,7 +100,7 @@ public partial class BuildController : Behaviour
 
     GameController Game => Find<GameController>(gameController);
     FollowCamera Orbit => Find<FollowCamera>(mainCameraObj);
-    CameraGroundSettings Settings => GetComponent<CameraGroundSettings>();
+    CameraGroundSettings GroundSettings => GetComponent<CameraGroundSettings>();
     HandleData Data => GetComponent<HandleData>();
 
     static T Find<T>(SceneObject o) where T : Component
@@ -242,7 +242,7 @@ public partial class BuildController : Behaviour
         ResetGroupObject(loadObj);
         WireFrameOff();
         AllPanelOff();
-        Settings?.Default();
+        GroundSettings?.Default();
         DeleteObj();
     }
 
@@ -267,7 +267,7 @@ public partial class BuildController : Behaviour
 
     public virtual void AllPanelOff()
     {
-        Settings?.CloseCGSettingsInspector();
+        GroundSettings?.CloseCGSettingsInspector();
         ConfigPanelOff();
         FilePanelOff();
         NewStagePaneOff();
