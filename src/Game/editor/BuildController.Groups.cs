@@ -42,9 +42,9 @@ public partial class BuildController
     public void PaintObject() { }
     public void ColorSyringe() { }
 
-    public virtual void WireFrameOn() => SelectionBoxes.WireFrameOn(clickObj);
+    public virtual void WireFrameOn() => wireFrameClickObj = SelectionBoxes.WireFrameOn(clickObj, wireFrameObj);
 
     public virtual void WireFrameOff() => SelectionBoxes.WireFrameOff();
 
-    public void WireFlameRedisplay() => SelectionBoxes.WireFlameRedisplay(clickObj);
+    public void WireFlameRedisplay() => wireFrameClickObj = SelectionBoxes.WireFlameRedisplay(clickObj, wireFrameObj);
 }

@@ -6,9 +6,9 @@ namespace Brakkenfall.Game;
 
 public static class SelectionBoxes
 {
-    public static void WireFrameOn(SceneObject clickObj) { }
+    public static SceneObject WireFrameOn(SceneObject clickObj, Template wireFrameObj = null) => null;
     public static void WireFrameOff() { }
-    public static void WireFlameRedisplay(SceneObject clickObj) { }
+    public static SceneObject WireFlameRedisplay(SceneObject clickObj, Template wireFrameObj = null) => null;
 }
 
 public static class CameraGroundSettingsStandIns
