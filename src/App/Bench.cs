@@ -19,6 +19,7 @@ public static class Bench
             "load" => Load(o),
             "pause" => PauseHold(o),
             "blast" => Blast(o),
+            "edit" => Edit(o),
             _ => 2,
         };
     }
@@ -344,5 +345,25 @@ public static class Bench
         });
         return 0;
     }
-}
 
+    /// Entering test play and coming back on a generated stage, and build-mode frames.
+    static int Edit(Options o)
+    {
+        var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        Warmup.Run(host);
+        EditBench.Run(host, Math.Min(o.Blocks ?? 10000, 200), 20); // first use compiles the code
+        var f = EditBench.Run(host, o.Blocks ?? 10000);
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "edit", ["scene"] = Scenes.Build, ["stage"] = 0, ["blocks"] = f.Blocks, ["pins"] = 0,
+            ["enter_test_play_ms"] = R(f.EnterMs), ["enter_first_frame_ms"] = R(f.EnterFrameMs),
+            ["enter_first_frame_physics_ms"] = R(f.EnterFramePhysicsMs),
+            ["return_build_ms"] = R(f.ReturnMs), ["return_first_frame_ms"] = R(f.ReturnFrameMs),
+            ["return_first_frame_physics_ms"] = R(f.ReturnFramePhysicsMs),
+            ["blocks_after_return"] = f.BlocksAfterReturn, ["frames"] = f.FrameMs.Count,
+            ["frame_ms_p50"] = R(P(f.FrameMs, 0.5)), ["frame_ms_p99"] = R(P(f.FrameMs, 0.99)),
+            ["draw_calls_max"] = f.DrawCallsMax, ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+        });
+        return 0;
+    }
+}

@@ -11,6 +11,7 @@ public static class GameSetup
     {
         SceneManager.Register(Scenes.EngineTest, () => TestScene.Build(500));
         PlayScene.Register();
+        BuildScene.Register();
         TitleScene.Register();
         StageScenes.Register();
         // Han characters look different in each CJK language: follow the language on every scene load.

@@ -8,21 +8,30 @@ public partial class GameController
     /// Zoom slider travel per wheel notch.
     public const float WheelZoomStep = 0.1f;
 
-    void BackKey()
+    void BackKey() => Back(lookAtTutorial: true);
+
+    /// The back-key behaviour as an operation; unlike the key, it does not look at the tutorial pages.
+    public void EscapeKeyTest() => Back(lookAtTutorial: false);
+
+    /// What back does, scene by scene: an open panel closes; with none open the play scenes return
+    /// to the title screen and the editor asks first (its stage lives only in memory until saved).
+    void Back(bool lookAtTutorial)
     {
+        string scene = SceneManager.ActiveSceneName;
         if (AnyPanelActive())
         {
-            switch (SceneManager.ActiveSceneName)
+            switch (scene)
             {
                 case Scenes.Build:
                     var tutorial = Find<TutorialController>(buildControllerObj);
-                    if (tutorial && (AnyActiveInHierarchy(tutorial.topPagePanel) || AnyActiveInHierarchy(tutorial.underPagePanel)
-                                     || AnyActiveInHierarchy(tutorial.tutorialPanel)))
+                    if (lookAtTutorial && tutorial && (AnyActiveInHierarchy(tutorial.topPagePanel)
+                            || AnyActiveInHierarchy(tutorial.underPagePanel) || AnyActiveInHierarchy(tutorial.tutorialPanel)))
                         tutorial.TutorialOFF();
                     else
                     {
                         var build = Find<BuildController>(buildControllerObj);
                         if (build) build.AllPanelOff();
+                        MainMenuPanelOff();
                     }
                     break;
                 case Scenes.Game:
@@ -33,30 +42,8 @@ public partial class GameController
                     break;
             }
         }
-        else
-        {
-            GoToTitle();
-        }
-    }
-
-    /// The back-key behaviour as an operation; unlike the key, it does not look at the tutorial pages.
-    public void EscapeKeyTest()
-    {
-        string scene = SceneManager.ActiveSceneName;
-        if (AnyPanelActive())
-        {
-            if (scene == Scenes.Build)
-            {
-                var build = Find<BuildController>(buildControllerObj);
-                if (build) build.AllPanelOff();
-            }
-            else if (scene == Scenes.Game) HideAllPanels();
-        }
-        else
-        {
-            if (scene == Scenes.Build) MainMenuPanelOn();
-            else if (scene == Scenes.Game) GoToTitle();
-        }
+        else if (scene == Scenes.Build) MainMenuPanelOn();
+        else if (scene is Scenes.Game or Scenes.OpenStage || lookAtTutorial) GoToTitle();
     }
 
     bool AnyPanelActive()

@@ -4,15 +4,14 @@ using Brakkenfall.Engine;
 namespace Brakkenfall.Game;
 
 /// Scene data of the two play scenes: "GameScene" (a built-in stage) and "OpenStageScene" (a stage
-/// file). Both share one layout; the controller tells them apart by the scene's name.
+/// file). Both share one layout; the controller tells them apart by the scene's name. The editor's
+/// scene (BuildScene) is built on the same parts.
 public static class PlayScene
 {
     public static void Register()
     {
         SceneManager.Register(Scenes.Game, () => Build(fromFile: false));
         SceneManager.Register(Scenes.OpenStage, () => Build(fromFile: true));
-        // Until the stage editor exists, construction opens an empty stage with the play tools.
-        SceneManager.Register(Scenes.Build, () => Build(fromFile: true));
     }
 
     /// What a play scene is made of, for the scenes and tests that build on it.
@@ -31,7 +30,9 @@ public static class PlayScene
         public PlayScreen.Refs Screen;
     }
 
-    public static Parts Build(bool fromFile)
+    /// withData: the stage-file reader and writer on the controller's object (the editor puts them
+    /// on its own object).
+    public static Parts Build(bool fromFile, bool withData = true)
     {
         var p = new Parts();
 
@@ -62,8 +63,9 @@ public static class PlayScene
         (p.PlayerObj, p.GroupObj, p.LoadObj) = StageFileTemplates.CreateStageRoots();
 
         p.Surroundings = StageSurroundings.Build();
-        p.Data = StageFileTemplates.AddHandleData(controllerObj, p.CameraTarget, p.Surroundings.Ground,
-            p.PlayerObj, p.GroupObj, p.LoadObj);
+        if (withData)
+            p.Data = StageFileTemplates.AddHandleData(controllerObj, p.CameraTarget, p.Surroundings.Ground,
+                p.PlayerObj, p.GroupObj, p.LoadObj);
 
         p.AdMobObj = new SceneObject("AdMobObj");
         p.AdMobObj.AddComponent<AdMob>();

@@ -20,14 +20,18 @@ public partial class HandleData
     static string KeptAutoSave => keptAutoSavePath == AutoSavePath ? keptAutoSaveText : null;
 
     /// Writes the current stage to the autosave file; if that fails, the stage is kept in memory.
-    public void DataWriter()
+    public void DataWriter() => WriteAutoSave();
+
+    /// DataWriter() saying whether the file was written (the editor's test play needs it was).
+    public bool WriteAutoSave()
     {
         var path = AutoSavePath;
         var text = StageText();
-        if (TryWrite(path, text)) { keptAutoSavePath = keptAutoSaveText = null; return; }
+        if (TryWrite(path, text)) { keptAutoSavePath = keptAutoSaveText = null; return true; }
         keptAutoSavePath = path;
         keptAutoSaveText = text;
         DataFolder.ReportWriteFailure();
+        return false;
     }
 
     /// The save dialog's entry: adds ".csv" unless the path already ends in exactly ".csv".

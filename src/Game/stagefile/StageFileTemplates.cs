@@ -15,6 +15,9 @@ public static class StageFileTemplates
     static Template block, pin;
     public static Template Block => block ??= new Template("Block", MakeBlock);
     public static Template Pin => pin ??= new Template("Pin", MakePin);
+    /// The editor's new block: standing on the plate at the stage centre, where the camera looks.
+    public static Template EditorBlock => editorBlock ??= new Template("Block", MakeBlock, new Vector3(0, 0.5f, 0));
+    static Template editorBlock;
 
     /// Kinematic and silent while being built; the stage-file reader switches the block behaviour on
     /// for every block it loads.

@@ -25,6 +25,7 @@ sealed class FrontendFixture : IDisposable
         TitleScene.Register();
         StageScenes.Register();
         PlayScene.Register();
+        BuildScene.Register();
     }
 
     public Settings Store => Settings.Default;

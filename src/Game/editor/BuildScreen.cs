@@ -1,0 +1,338 @@
+using System.Numerics;
+using Brakkenfall.Engine;
+
+namespace Brakkenfall.Game;
+
+/// The editor's screen on a 1334 × 750 canvas, made from the play screen. Always shown: the
+/// play/stop button and the mode caption at the top centre, "Main Menu" and "Settings" at the top
+/// right, the zoom slider and the camera hint at the bottom. In build mode (under "BuildModeObj"):
+/// the tool column at the left under the banner space, the inspectors at the right under the two
+/// buttons, and the file, new-stage and colour-picker windows in the middle. In test play (under
+/// "GameModeObj"): the play screen's rebuild, pause and weight controls under the two buttons, the
+/// pin score, and the launcher in the bottom-right corner.
+public static class BuildScreen
+{
+    const float Margin = PlayScreen.Margin, ColumnWidth = 200f, ButtonHeight = 52f, Gap = 10f;
+    const float ToolWidth = 130f, ToolHeight = 56f, ToolGap = 8f;
+    const float InspectorWidth = 300f, InspectorTop = 140f, InspectorHeight = 560f;
+    const float RowHeight = 40f;
+    const int CaptionSize = PlayScreen.CaptionSize;
+    // The middle windows stay clear of the tool column and the inspectors down to the narrowest
+    // layout (Canvas.DefaultMinWidth).
+    const float FileWindowWidth = 500f, MainMenuWidth = 500f;
+    static readonly Color DarkText = new(0.08f, 0.09f, 0.13f);
+
+    public sealed class Refs
+    {
+        public SceneObject BuildModeObj, GameModeObj;
+        public Button PlayStop, MainMenu, Settings;
+        public Image RunImage, StopImage;
+        public Text ModeCaption, GroundPositionY;
+        public Button File, InitialSetting, CreateBlock, ColorPicker, SelectGroup, CameraPos;
+        public Image ColorSwatch;
+        public Panel Inspector, GroupInspector, CameraInspector;
+        public Button Duplicate, Delete, Ungroup, GroupDuplicate, GroupDelete, CameraPosZero;
+        public Toggle GroupToggle;
+        public Panel FileWindow, NewStagePanel, ColorPickerWindow, MainMenuPanel;
+        public Button FileClose, NewStageClose, ColorPickerClose, NewStageYes, MainMenuYes, MainMenuNo;
+        public Button NewStageButton, SaveStageButton, OpenStageButton, OpenBuildingButton;
+        public Image ColorPreview;
+        public PlayScreen.Refs Play;
+    }
+
+    static Vector2 FromTopLeft(float x, float y, float w, float h) => new(x + w / 2, -(y + h / 2));
+    static Vector2 FromTopRight(float x, float y, float w, float h) => new(-(x + w / 2), -(y + h / 2));
+
+    /// Moves a widget under a mode root; its anchor still refers to the canvas.
+    static T Under<T>(T w, SceneObject root) where T : Widget
+    {
+        w.SceneObject.Transform.SetParent(root.Transform, false);
+        return w;
+    }
+
+    public static Refs Build(PlayScene.Parts play, BuildController bc)
+    {
+        var r = new Refs { Play = play.Screen };
+        var s = play.Screen;
+        var gc = play.Controller;
+        var canvas = s.Canvas;
+        r.GameModeObj = new SceneObject("GameModeObj", canvas.Transform) { Layer = Layers.UI };
+        r.BuildModeObj = new SceneObject("BuildModeObj", canvas.Transform) { Layer = Layers.UI };
+
+        // Test play: the play screen's stage controls and the launcher's.
+        foreach (var w in new Widget[] { s.Rebuild, s.Pause, s.WeightCaption, s.MassSub, s.Mass, s.MassAdd, s.ChangeAmmo, s.Score, s.Paused })
+            Under(w, r.GameModeObj);
+        foreach (var child in canvas.Transform.Children.ToArray())
+            if (child.SceneObject.Name is "BulletChangeSubButton" or "BulletChangeAddButton" or "BulletTypeDisplay"
+                or "RemoteGranadeButton" or "PaintColorPanel")
+                child.SetParent(r.GameModeObj.Transform, false);
+
+        // The right column: the editor's main menu asks before leaving, then settings, then the
+        // test-play controls.
+        s.MainMenu.SceneObject.Remove();
+        r.MainMenu = Ui.Button(canvas, "MainMenuButton", "Main Menu", CaptionSize, Anchor.TopRight,
+            FromTopRight(Margin, Margin, ColumnWidth, ButtonHeight), new Vector2(ColumnWidth, ButtonHeight), gc.MainMenuPanelOn);
+        gc.returnButtonText = r.MainMenu.Label;
+        r.Settings = s.Settings;
+        float y = Margin + ButtonHeight + Gap;
+        Place(s.Settings, y, ButtonHeight);
+        y += ButtonHeight + Gap;
+        Place(s.Rebuild, y, ButtonHeight);
+        y += ButtonHeight + Gap;
+        Place(s.Pause, y, ButtonHeight);
+        y += ButtonHeight + Gap;
+        Place(s.WeightCaption, y, 26);
+        y += 28;
+        const float stepWidth = 56f, massWidth = ColumnWidth - 2 * stepWidth;
+        s.MassSub.Position = FromTopRight(Margin + stepWidth + massWidth, y, stepWidth, ButtonHeight);
+        s.Mass.Position = FromTopRight(Margin + stepWidth, y, massWidth, ButtonHeight);
+        s.MassAdd.Position = FromTopRight(Margin, y, stepWidth, ButtonHeight);
+        s.Score.Position = new Vector2(0, -(142 + 25));
+
+        // The play/stop button and the mode caption.
+        r.PlayStop = Ui.Button(canvas, "BuildModeSwitchButton", "", 18, Anchor.Top, new Vector2(0, -(Margin + 44)), new Vector2(88, 88),
+            bc.BuildModeSwitch);
+        r.RunImage = Ui.Image(r.PlayStop, "RunImage", Anchor.Center, new Vector2(4, 0), new Vector2(48, 48), new Color(0.45f, 0.9f, 0.5f), PlaySymbol());
+        r.StopImage = Ui.Image(r.PlayStop, "StopImage", Anchor.Center, Vector2.Zero, new Vector2(40, 40), new Color(0.95f, 0.4f, 0.35f));
+        r.RunImage.RaycastTarget = r.StopImage.RaycastTarget = false;
+        r.StopImage.Enabled = false;
+        r.ModeCaption = Ui.Text(canvas, "ConstructionModeText", BuildController.BuildModeCaption, 22, Anchor.Top,
+            new Vector2(0, -(108 + 15)), new Vector2(320, 30));
+
+        BuildTools(r, bc, canvas);
+        BuildInspectors(r, bc, play, canvas);
+        BuildWindows(r, bc, gc, canvas);
+
+        // The options panel stays on top of everything.
+        s.Options.Panel.SceneObject.Transform.SetParent(null, false);
+        s.Options.Panel.SceneObject.Transform.SetParent(canvas.Transform, false);
+
+        Wire(r, bc, gc, s);
+        return r;
+    }
+
+    static void Place(Widget w, float y, float h) => w.Position = FromTopRight(Margin, y, ColumnWidth, h);
+
+    static void BuildTools(Refs r, BuildController bc, Canvas canvas)
+    {
+        float y = PlayScreen.BannerArea.Y + Margin;
+        Button Tool(string name, string caption, Action click)
+        {
+            var b = Under(Ui.Button(canvas, name, caption, CaptionSize, Anchor.TopLeft, FromTopLeft(Margin, y, ToolWidth, ToolHeight),
+                new Vector2(ToolWidth, ToolHeight), click), r.BuildModeObj);
+            y += ToolHeight + ToolGap;
+            return b;
+        }
+        r.File = Tool("FileButton", "File", bc.FilePanelOn);
+        r.InitialSetting = Tool("InitialSettingButton", "Initial\nSetting", () => bc.GetComponent<CameraGroundSettings>()?.ShowCGSettingsInspector());
+        r.CreateBlock = Tool("CreateBlockButton", "Create\nBlock", bc.CleateBlock);
+        float swatchY = y;
+        r.ColorPicker = Tool("ColorPickerButton", "Color\nPicker", bc.ColorPickerFlgOn);
+        r.SelectGroup = Tool("SelectGroupButton", "Select\nGroup", bc.SelectGroupObj);
+        r.CameraPos = Tool("CameraPosButton", "Camera\nPos", bc.MainCameraObjToClickObj);
+        // The current paint colour, beside its button.
+        r.ColorSwatch = Under(Ui.Image(canvas, "ImageColorSmall", Anchor.TopLeft,
+            FromTopLeft(Margin + ToolWidth + 8, swatchY + 10, 36, 36), new Vector2(36, 36), Color.White), r.BuildModeObj);
+        r.ColorSwatch.CornerRadius = 6f;
+        r.ColorSwatch.RaycastTarget = false;
+        r.GroundPositionY = Under(Ui.Text(canvas, "GroundPositionYText", "Ground Position Y-0.5", 15, Anchor.TopLeft,
+            FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left), r.BuildModeObj);
+    }
+
+    /// Three fields to a row: the caption, the value shown, and the entry field.
+    static (Text value, NumberField field) Row(Panel panel, string name, string caption, float y)
+    {
+        Ui.Text(panel, name + "Caption", caption, 16, Anchor.TopLeft, FromTopLeft(12, y, 110, 34), new Vector2(110, 34), TextAlign.Left);
+        var value = Ui.Text(panel, name + "Text", "0", 16, Anchor.TopLeft, FromTopLeft(124, y, 76, 34), new Vector2(76, 34), TextAlign.Right);
+        var field = Ui.NumberField(panel, name + "IF", Anchor.TopLeft, FromTopLeft(208, y, 80, 34), new Vector2(80, 34));
+        return (value, field);
+    }
+
+    static Panel InspectorPanel(Canvas canvas, SceneObject root, string name) =>
+        Under(Ui.Panel(canvas, name, Anchor.TopRight, FromTopRight(Margin, InspectorTop, InspectorWidth, InspectorHeight),
+            new Vector2(InspectorWidth, InspectorHeight)), root);
+
+    static readonly string[] Axes = { "X", "Y", "Z" };
+
+    static void BuildInspectors(Refs r, BuildController bc, PlayScene.Parts play, Canvas canvas)
+    {
+        // Block inspector.
+        var p = r.Inspector = InspectorPanel(canvas, r.BuildModeObj, "InspectorPanel");
+        Ui.Text(p, "ObjText", "Block", 22, Anchor.TopLeft, FromTopLeft(12, 10, 120, 36), new Vector2(120, 36), TextAlign.Left);
+        r.GroupToggle = Ui.Toggle(p, "GroupToggle", "Group", 18, Anchor.TopLeft, FromTopLeft(170, 14, 28, 28), new Vector2(28, 28), false);
+        r.GroupToggle.Label.Size = new Vector2(80, 28);
+        r.GroupToggle.Label.Position = new Vector2(28 + 8 + 40, 0);
+        var rows = new (Text, NumberField)[9];
+        float y = 56;
+        string[] kinds = { "Position", "Rotation", "Scale" };
+        string[] keys = { "Pos", "Rot", "Sca" };
+        for (int k = 0; k < 3; k++)
+            for (int a = 0; a < 3; a++)
+            {
+                rows[k * 3 + a] = Row(p, Axes[a].ToLowerInvariant() + keys[k], kinds[k] + " " + Axes[a], y);
+                y += RowHeight + 2;
+            }
+        (bc.xPosText, bc.xPosIF) = rows[0]; (bc.yPosText, bc.yPosIF) = rows[1]; (bc.zPosText, bc.zPosIF) = rows[2];
+        (bc.xRotText, bc.xRotIF) = rows[3]; (bc.yRotText, bc.yRotIF) = rows[4]; (bc.zRotText, bc.zRotIF) = rows[5];
+        (bc.xScaText, bc.xScaIF) = rows[6]; (bc.yScaText, bc.yScaIF) = rows[7]; (bc.zScaText, bc.zScaIF) = rows[8];
+        y += 10;
+        r.Duplicate = Ui.Button(p, "ObjDuplicateButton", "Duplicate", 18, Anchor.TopLeft, FromTopLeft(12, y, 134, 50), new Vector2(134, 50), bc.DuplicateBlock);
+        r.Delete = Ui.Button(p, "ObjDeleteButton", "Delete", 18, Anchor.TopLeft, FromTopLeft(154, y, 134, 50), new Vector2(134, 50), bc.DeleteBlock);
+
+        // Group inspector: the same rows for position and rotation; one caption per group.
+        var g = r.GroupInspector = InspectorPanel(canvas, r.BuildModeObj, "GroupInspectorPanel");
+        bc.groupText = Ui.Text(g, "GroupText", "Group", 22, Anchor.TopLeft, FromTopLeft(12, 10, 200, 36), new Vector2(200, 36), TextAlign.Left);
+        bc.loadedGroupText = Ui.Text(g, "LoadedGroupText", "Loaded group", 22, Anchor.TopLeft, FromTopLeft(12, 10, 200, 36), new Vector2(200, 36), TextAlign.Left);
+        var grows = new (Text, NumberField)[6];
+        y = 56;
+        for (int k = 0; k < 2; k++)
+            for (int a = 0; a < 3; a++)
+            {
+                grows[k * 3 + a] = Row(g, Axes[a].ToLowerInvariant() + keys[k] + "Group", kinds[k] + " " + Axes[a], y);
+                y += RowHeight + 2;
+            }
+        (bc.xPosGroupText, bc.xPosGroupIF) = grows[0]; (bc.yPosGroupText, bc.yPosGroupIF) = grows[1]; (bc.zPosGroupText, bc.zPosGroupIF) = grows[2];
+        (bc.xRotGroupText, bc.xRotGroupIF) = grows[3]; (bc.yRotGroupText, bc.yRotGroupIF) = grows[4]; (bc.zRotGroupText, bc.zRotGroupIF) = grows[5];
+        y += 10;
+        r.Ungroup = Ui.Button(g, "ReleaseButton", "Ungroup", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48), new Vector2(276, 48), bc.UnGroupObj);
+        y += 56;
+        r.GroupDuplicate = Ui.Button(g, "GroupDuplicateButton", "Duplicate obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+            new Vector2(276, 48), bc.GroupObjDuplicate);
+        y += 56;
+        r.GroupDelete = Ui.Button(g, "GroupDeleteButton", "Delete obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+            new Vector2(276, 48), bc.DeleteObjInGroup);
+
+        // Camera inspector: the look-point offset.
+        var c = r.CameraInspector = InspectorPanel(canvas, r.BuildModeObj, "CameraInspectorPanel");
+        Ui.Text(c, "CameraPositionText", "Camera Position", 22, Anchor.TopLeft, FromTopLeft(12, 10, 276, 36), new Vector2(276, 36), TextAlign.Left);
+        y = 56;
+        var crows = new (Text, NumberField)[3];
+        for (int a = 0; a < 3; a++)
+        {
+            crows[a] = Row(c, Axes[a].ToLowerInvariant() + "PosCamera", "Position " + Axes[a], y);
+            y += RowHeight + 2;
+        }
+        (bc.xPosCameraText, bc.xPosCameraIF) = crows[0]; (bc.yPosCameraText, bc.yPosCameraIF) = crows[1]; (bc.zPosCameraText, bc.zPosCameraIF) = crows[2];
+        bc.initialHeightText = Ui.Text(c, "InitialHeightText", BuildController.InitialHeightCaption, 16, Anchor.TopLeft,
+            FromTopLeft(12, y, 276, 30), new Vector2(276, 30), TextAlign.Left);
+        y += 40;
+        var orbit = play.FollowCamera;
+        r.CameraPosZero = Ui.Button(c, "CameraPosZeroButton", "Position zero", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+            new Vector2(276, 48), () => { orbit.OffsetZero(); bc.ShowPosition(orbit.GetOffset()); });
+        y += 58;
+        var note = Ui.Text(c, "CamPosDescriptionText", "\u3000The entered camera position is not saved.", 15, Anchor.TopLeft,
+            FromTopLeft(12, y, 276, 60), new Vector2(276, 60), TextAlign.Left);
+        note.Wrap = true;
+
+        bc.inspectorPanel = r.Inspector.SceneObject;
+        bc.groupInspectorPanel = r.GroupInspector.SceneObject;
+        bc.cameraInspectorPanel = r.CameraInspector.SceneObject;
+        bc.groupToggle = r.GroupToggle;
+        foreach (var panel in new[] { r.Inspector, r.GroupInspector, r.CameraInspector }) panel.SceneObject.SetActive(false);
+    }
+
+    static Text Dark(Text t)
+    {
+        t.Color = DarkText;
+        t.Shadow = false;
+        return t;
+    }
+
+    static void BuildWindows(Refs r, BuildController bc, GameController gc, Canvas canvas)
+    {
+        // The file window: each action with its line of explanation.
+        var f = r.FileWindow = Under(Ui.Panel(canvas, "FilePanel", Anchor.Center, new Vector2(0, 0), new Vector2(FileWindowWidth, 420),
+            new Color(1f, 1f, 1f, BuildController.FilePanelAlpha)), r.BuildModeObj);
+        Dark(Ui.Text(f, "FileText", "File", 26, Anchor.Top, new Vector2(0, -30), new Vector2(400, 40)));
+        float y = 70;
+        var files = bc.GetComponent<FileBrowserCaller>();
+        var data = bc.GetComponent<HandleData>();
+        Button Action(string name, string caption, string explanation, Action click)
+        {
+            var b = Ui.Button(f, name, caption, 18, Anchor.TopLeft, FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click);
+            Dark(Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft, FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left));
+            y += 62;
+            return b;
+        }
+        r.NewStageButton = Action("NewButton", "New Stage", "Make a new stage.", bc.NewStagePaneOn);
+        r.SaveStageButton = Action("SaveButton", "Save Stage", "Save the stage.", () => files?.OpenFileBrowser(true));
+        r.OpenStageButton = Action("OpenStageButton", "Open stage.", "Open the stage.", () => files?.OpenFileBrowser(false));
+        r.OpenBuildingButton = Action("OpenBuildingButton", "Open Building", "Open the building only.", () =>
+        {
+            data?.LoadObjFlgOn();
+            files?.OpenFileBrowser(false);
+        });
+        r.FileClose = Action("FileCloseButton", "Close", "close the window.", bc.FilePanelOff);
+
+        // The new-stage question, over the file window.
+        var n = r.NewStagePanel = Under(Ui.Panel(canvas, "NewStagePanel", Anchor.Center, new Vector2(0, 0), new Vector2(480, 220),
+            new Color(0.07f, 0.08f, 0.11f, 0.96f)), r.BuildModeObj);
+        n.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
+        Ui.Text(n, "NewStageText", "Make a new stage.", 22, Anchor.Top, new Vector2(0, -50), new Vector2(440, 50));
+        r.NewStageYes = Ui.Button(n, "NewStageYesButton", "New Stage", 18, Anchor.Bottom, new Vector2(-110, 50), new Vector2(190, 54), bc.NewStage);
+        r.NewStageClose = Ui.Button(n, "NewStageCloseButton", "Close", 18, Anchor.Bottom, new Vector2(110, 50), new Vector2(190, 54), bc.NewStagePaneOff);
+
+        // The colour picker: its window follows the editor's flag (ColorPicker).
+        var cp = r.ColorPickerWindow = Under(Ui.Panel(canvas, "ColorPickerPanel", Anchor.Center, new Vector2(0, 0), new Vector2(420, 380)),
+            r.BuildModeObj);
+        cp.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
+        Ui.Text(cp, "ColorPickerText", "Color Picker", 24, Anchor.Top, new Vector2(0, -30), new Vector2(380, 40));
+        r.ColorPreview = Ui.Image(cp, "ImageColor", Anchor.Center, new Vector2(0, 10), new Vector2(160, 160), Color.White);
+        r.ColorPreview.RaycastTarget = false;
+        r.ColorPickerClose = Ui.Button(cp, "ColorPickerCloseButton", "Close", 18, Anchor.Bottom, new Vector2(0, 44), new Vector2(190, 54),
+            bc.ColorPickerFlgOff);
+        var picker = new SceneObject("ColorPicker", r.BuildModeObj.Transform).AddComponent<ColorPicker>();
+        picker.window = cp.SceneObject;
+        picker.buildControllerObj = bc.SceneObject;
+        bc.colorPicker = picker.SceneObject;
+        cp.SceneObject.SetActive(false);
+
+        // The main-menu question: back to the title screen or stay.
+        var m = r.MainMenuPanel = Ui.Panel(canvas, "MainMenuPanel", Anchor.Center, new Vector2(0, 0), new Vector2(MainMenuWidth, 240),
+            new Color(0.07f, 0.08f, 0.11f, 0.96f));
+        m.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
+        var question = Ui.Text(m, "RetunMMText", "\u3000Do you want to return to the main menu?", 22, Anchor.Top, new Vector2(0, -60),
+            new Vector2(MainMenuWidth - 30, 70));
+        question.Wrap = true;
+        r.MainMenuYes = Ui.Button(m, "YesButton", "yes", 20, Anchor.Bottom, new Vector2(-120, 50), new Vector2(200, 56), gc.GoToTitle);
+        r.MainMenuNo = Ui.Button(m, "NoButton", "no", 20, Anchor.Bottom, new Vector2(120, 50), new Vector2(200, 56), gc.MainMenuPanelOff);
+
+        f.SceneObject.SetActive(false);
+        n.SceneObject.SetActive(false);
+    }
+
+    static void Wire(Refs r, BuildController bc, GameController gc, PlayScreen.Refs s)
+    {
+        bc.gameModeObj = r.GameModeObj;
+        bc.buildModeObj = r.BuildModeObj;
+        bc.constructionModeText = r.ModeCaption;
+        bc.runImage = r.RunImage;
+        bc.stopImage = r.StopImage;
+        bc.cameraZoomSlider = s.Zoom;
+        bc.imageColorSmall = r.ColorSwatch;
+        bc.imageColor = r.ColorPreview;
+        bc.configPanelObj = s.Options.Panel.SceneObject;
+        bc.filePanelObj = r.FileWindow;
+        bc.newStagePanelObj = r.NewStagePanel.SceneObject;
+        gc.mainMenuPanelObj = r.MainMenuPanel.SceneObject;
+        // What the back key closes.
+        gc.panelObjects = new[] { s.Options.Panel.SceneObject, r.FileWindow.SceneObject, r.NewStagePanel.SceneObject,
+            r.ColorPickerWindow.SceneObject, r.MainMenuPanel.SceneObject };
+    }
+
+    /// A right-pointing triangle, white on clear, for the play symbol (the image colours it).
+    static Picture PlaySymbol()
+    {
+        const int n = 48;
+        var pic = new Picture(n, n);
+        for (int yy = 0; yy < n; yy++)
+            for (int xx = 0; xx < n; xx++)
+            {
+                float half = (n - 1) / 2f;
+                float reach = (float)xx / (n - 1) * half; // the triangle narrows to its tip at the right
+                bool inside = MathF.Abs(yy - half) <= half - reach;
+                pic.SetPixel(xx, yy, inside ? Color.White : Color.Clear);
+            }
+        return pic;
+    }
+}
