@@ -61,8 +61,7 @@ public partial class BuildController
     {
         var group = clickObj;
         if (!IsGroup(group)) return;
-        foreach (var member in group.Transform.Children.ToArray())
-            LooseCopy(blockObj, member.SceneObject, playerObj);
+        LooseCopies(blockObj, group, playerObj);
         WireFrameOff();
         WireFrameOn();
     }
@@ -82,8 +81,7 @@ public partial class BuildController
     {
         var group = clickObj;
         if (!IsGroup(group)) return;
-        foreach (var member in group.Transform.Children.ToArray())
-            LooseCopy(blockObj, member.SceneObject, playerObj);
+        LooseCopies(blockObj, group, playerObj);
         RemoveMembers(group);
         WireFrameOff();
     }
@@ -102,6 +100,13 @@ public partial class BuildController
         if (from != null && to != null) ColorUtil.Paint(to, from.Color);
         copy.Transform.SetParent(root ? root.Transform : null, true);
         return copy;
+    }
+
+    /// A loose copy of each member of a group, in child order.
+    internal static void LooseCopies(Template blockObj, SceneObject group, SceneObject root)
+    {
+        foreach (var member in group.Transform.Children.ToArray())
+            LooseCopy(blockObj, member.SceneObject, root);
     }
 
     /// Removes every child of a group object. Each leaves the group at once, not at the frame's

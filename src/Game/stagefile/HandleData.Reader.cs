@@ -239,8 +239,7 @@ public partial class HandleData
         if (loadObj != null)
         {
             // The same replacement as the group inspector's Ungroup.
-            foreach (var child in loadObj.Transform.Children.ToArray())
-                BuildController.LooseCopy(blockObj, child.SceneObject, playerObj);
+            BuildController.LooseCopies(blockObj, loadObj, playerObj);
             BuildController.RemoveMembers(loadObj);
             var lt = loadObj.Transform;
             lt.LocalPosition = Vector3.Zero;
