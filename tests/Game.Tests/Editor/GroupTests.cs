@@ -103,6 +103,9 @@ public class GroupTests
         var members = ThreeIn(e, group, Red);
         if (groupName == "GroupObj") e.Bc.SelectGroupObj(); else e.Bc.LoadObjToClickObj();
         e.Host.Step();
+        Assert.Equal(groupName == "GroupObj", e.Bc.groupText.Visible);
+        Assert.Equal(groupName == "LoadObj", e.Bc.loadedGroupText.Visible);
+        Assert.Equal("20", e.Bc.yRotGroupText.Content);
         e.Screen.GroupDuplicate.Click();
 
         var copies = e.Blocks.Where(b => !members.Contains(b)).OrderBy(b => b.Transform.Position.X).ToArray();
