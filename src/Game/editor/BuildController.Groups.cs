@@ -3,42 +3,128 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-// Groups, painting and the selection boxes. Grouping moves a block between the stage root and the
-// edit group by its parent alone; the selection boxes are drawn by SelectionBoxes.
+// Groups, painting and the selection boxes. A stage object is in a group exactly when the group
+// object is its parent: joining and leaving change the parent alone, world placement kept, and a
+// moved or turned group object carries its children. The selection boxes are drawn by SelectionBoxes.
 public partial class BuildController
 {
-    /// The block inspector's group check box: on puts the selected block in the edit group, off
-    /// takes it out to the stage root (from either group), its world placement kept.
-    public void changeGroupToggleEvent(bool on)
+    /// The block inspector's group check box, on every change of its value.
+    public void changeGroupToggleEvent(bool isActive)
+    {
+        if (isActive) GroupObj();
+        else UnGroupObj();
+    }
+
+    /// Puts the selection in the edit group. The inspector is left as it is.
+    public void GroupObj()
+    {
+        if (!IsStageObject(clickObj) || !groupObj) return;
+        clickObj.Transform.SetParent(groupObj.Transform, true);
+    }
+
+    /// Takes the selection out of its group to the stage root and shows its placement there.
+    public void UnGroupObj()
     {
         var selected = clickObj;
-        if (!selected || selected.Tag != Tags.Block) return;
-        var target = on ? groupObj : playerObj;
-        if (target) selected.Transform.SetParent(target.Transform, true);
+        if (!IsStageObject(selected)) return;
+        var t = selected.Transform;
+        t.SetParent(playerObj ? playerObj.Transform : null, true);
+        ShowPosition(t.Position);
+        ShowRotation(t.LocalEulerAngles);
+        ShowScale(t.LocalScale);
     }
 
-    public void SelectGroupObj()
+    // The group objects and the camera never join a group: a group object put into a group would
+    // be parented under itself or carry the other group along.
+    static bool IsStageObject(SceneObject o) => o && !IsFixedSelection(o);
+
+    public void SelectGroupObj() => SelectGroup(groupObj);
+
+    /// Selects the loaded group after a building has been opened into the stage.
+    public virtual void LoadObjToClickObj() => SelectGroup(loadObj);
+
+    void SelectGroup(SceneObject group)
     {
-        if (!groupObj) return;
-        clickObj = groupObj;
+        if (!group) return;
+        clickObj = group;
+        WireFrameOff();
+        WireFrameOn();
+        var t = group.Transform;
+        ShowPosition(t.Position);
+        ShowRotation(t.LocalEulerAngles);
+    }
+
+    static bool IsGroup(SceneObject o) => o && o.Name is "GroupObj" or "LoadObj";
+
+    /// Loose copies of the selected group's members where they stand; the members stay grouped.
+    public void GroupObjDuplicate()
+    {
+        var group = clickObj;
+        if (!IsGroup(group)) return;
+        LooseCopies(blockObj, group, playerObj);
         WireFrameOff();
         WireFrameOn();
     }
 
-    public virtual void LoadObjToClickObj()
+    /// Removes the selected group's members; the group object stays selected.
+    public void DeleteObjInGroup()
     {
-        if (!loadObj) return;
-        clickObj = loadObj;
+        var group = clickObj;
+        if (!IsGroup(group)) return;
         WireFrameOff();
-        WireFrameOn();
+        RemoveMembers(group);
     }
 
-    // Filled in with the groups and painting; the controls are in place.
-    public void GroupObj() { }
-    public void UnGroupObj() { }
-    public void UnGroupObjAll() { }
-    public void GroupObjDuplicate() { }
-    public void DeleteObjInGroup() { }
+    /// Replaces each member of the selected group by a loose copy in its place; the group object
+    /// keeps its placement and stays selected.
+    public void UnGroupObjAll()
+    {
+        var group = clickObj;
+        if (!IsGroup(group)) return;
+        LooseCopies(blockObj, group, playerObj);
+        RemoveMembers(group);
+        WireFrameOff();
+    }
+
+    /// A block from the block template standing where source stands, of its size and colour (alpha
+    /// included, with the matching glow), under the stage root. A pin is copied as a block too.
+    internal static SceneObject LooseCopy(Template blockObj, SceneObject source, SceneObject root)
+    {
+        if (blockObj == null || !source) return null;
+        var t = source.Transform;
+        var copy = blockObj.Instantiate(t.Position, t.Rotation);
+        copy.Transform.LocalScale = t.LocalScale;
+        ColliderThickness.Ensure(copy);
+        var from = source.GetComponent<MeshRenderer>()?.Material;
+        var to = copy.GetComponent<MeshRenderer>()?.Material;
+        if (from != null && to != null) ColorUtil.Paint(to, from.Color);
+        copy.Transform.SetParent(root ? root.Transform : null, true);
+        return copy;
+    }
+
+    /// A loose copy of each member of a group, in child order.
+    internal static void LooseCopies(Template blockObj, SceneObject group, SceneObject root)
+    {
+        foreach (var member in group.Transform.Children.ToArray())
+            LooseCopy(blockObj, member.SceneObject, root);
+    }
+
+    /// Removes every child of a group object. Each leaves the group at once, not at the frame's
+    /// end, so the group reads as empty straight away.
+    internal static void RemoveMembers(SceneObject group)
+    {
+        if (!group) return;
+        var children = group.Transform.Children.ToArray();
+        for (int i = children.Length - 1; i >= 0; i--) // from the end: each is the group's last child
+        {
+            var child = children[i];
+            if (!child.SceneObject.IsAlive) continue;
+            child.SetParent(null, true);
+            child.SceneObject.Remove();
+        }
+    }
+
+    // Filled in with the painting; the controls are in place.
     public void PaintObject() { }
     public void ColorSyringe() { }
 

@@ -338,14 +338,7 @@ public partial class BuildController : Behaviour
         if (!source || source.Tag != Tags.Block || blockObj == null) return;
         WireFrameOff();
         WireFrameOn();
-        var t = source.Transform;
-        var copy = blockObj.Instantiate(t.Position, t.Rotation);
-        copy.Transform.LocalScale = t.LocalScale;
-        ColliderThickness.Ensure(copy);
-        var from = source.GetComponent<MeshRenderer>()?.Material;
-        var to = copy.GetComponent<MeshRenderer>()?.Material;
-        if (from != null && to != null) ColorUtil.Paint(to, from.Color);
-        copy.Transform.SetParent(playerObj ? playerObj.Transform : null, true);
+        LooseCopy(blockObj, source, playerObj);
     }
 
     public void DeleteBlock()

@@ -194,7 +194,7 @@ public static class BuildScreen
         (bc.xPosGroupText, bc.xPosGroupIF) = grows[0]; (bc.yPosGroupText, bc.yPosGroupIF) = grows[1]; (bc.zPosGroupText, bc.zPosGroupIF) = grows[2];
         (bc.xRotGroupText, bc.xRotGroupIF) = grows[3]; (bc.yRotGroupText, bc.yRotGroupIF) = grows[4]; (bc.zRotGroupText, bc.zRotGroupIF) = grows[5];
         y += 10;
-        r.Ungroup = Ui.Button(g, "ReleaseButton", "Ungroup", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48), new Vector2(276, 48), bc.UnGroupObj);
+        r.Ungroup = Ui.Button(g, "ReleaseButton", "Ungroup", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48), new Vector2(276, 48), bc.UnGroupObjAll);
         y += 56;
         r.GroupDuplicate = Ui.Button(g, "GroupDuplicateButton", "Duplicate obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
             new Vector2(276, 48), bc.GroupObjDuplicate);

@@ -238,26 +238,9 @@ public partial class HandleData
     {
         if (loadObj != null)
         {
-            var root = playerObj != null ? playerObj.Transform : null;
-            var children = loadObj.Transform.Children.ToArray();
-            foreach (var child in children)
-            {
-                if (!child.SceneObject.IsAlive || blockObj == null) continue;
-                var block = blockObj.Instantiate(child.Position, child.Rotation);
-                block.Transform.LocalScale = child.LocalScale;
-                var from = child.SceneObject.GetComponent<MeshRenderer>()?.Material;
-                var to = block.GetComponent<MeshRenderer>()?.Material;
-                if (from != null && to != null) ColorUtil.Paint(to, from.Color);
-                block.Transform.SetParent(root, true);
-                ColliderThickness.Ensure(block);
-            }
-            for (int i = children.Length - 1; i >= 0; i--) // from the end: each is the group's last child
-            {
-                var child = children[i];
-                if (!child.SceneObject.IsAlive) continue;
-                child.SetParent(null, true); // out of the group at once, not at the frame's end
-                child.SceneObject.Remove();
-            }
+            // The same replacement as the group inspector's Ungroup.
+            BuildController.LooseCopies(blockObj, loadObj, playerObj);
+            BuildController.RemoveMembers(loadObj);
             var lt = loadObj.Transform;
             lt.LocalPosition = Vector3.Zero;
             lt.LocalRotation = Quaternion.Identity;
