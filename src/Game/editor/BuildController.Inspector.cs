@@ -86,6 +86,13 @@ public partial class BuildController
         return v;
     }
 
+    /// An entry that finds nothing to apply to is dropped all the same: no text is left waiting
+    /// in a field (its inspector may have closed under the typing, by a deletion for instance).
+    static void Clear(params NumberField[] fields)
+    {
+        foreach (var f in fields) if (f) f.Text = "";
+    }
+
     // ---- Position ----
 
     /// Lower bound of a position axis; for the camera's Y it keeps the look point above the ground.
@@ -96,7 +103,7 @@ public partial class BuildController
     void EnterPosition(int axis, NumberField block, NumberField group, NumberField camera)
     {
         var kind = Kind();
-        if (kind == Selected.None) return;
+        if (kind == Selected.None) { Clear(block, group, camera); return; }
         var field = kind switch { Selected.Camera => camera, Selected.Group => group, _ => block };
         float n = Take(field);
         float floor = PositionFloor(axis, kind == Selected.Camera), ceiling = PositionCeiling(axis);
@@ -135,7 +142,7 @@ public partial class BuildController
     void EnterRotation(int axis, NumberField block, NumberField group)
     {
         var kind = Kind();
-        if (kind is Selected.None or Selected.Camera) return;
+        if (kind is Selected.None or Selected.Camera) { Clear(block, group); return; }
         float n = Take(kind == Selected.Group ? group : block);
         PlaceRotation(axis, n);
     }
@@ -159,7 +166,7 @@ public partial class BuildController
 
     void EnterScale(int axis, NumberField field)
     {
-        if (Kind() != Selected.Block) return;
+        if (Kind() != Selected.Block) { Clear(field); return; }
         float n = Take(field);
         if (n <= 0f) n = ScaleMin;
         else if (n >= ScaleMax) n = ScaleMax;

@@ -16,7 +16,7 @@ public static class BuildScreen
     const float ToolWidth = 130f, ToolHeight = 56f, ToolGap = 8f;
     const float InspectorWidth = 300f, InspectorTop = 140f, InspectorHeight = 560f;
     // An inspector row: a line of captions and a line of field and step buttons.
-    const float RowsTop = 44f, RowLine = 20f, StepHeight = 26f, RowPitch = 50f, StepWidth = 44f, StepGap = 3f;
+    const float RowsTop = 44f, RowLine = 20f, StepHeight = 26f, RowPitch = 50f, StepWidth = 46f, StepGap = 3f, FieldWidth = 84f;
     const int CaptionSize = PlayScreen.CaptionSize;
     // The middle windows stay clear of the tool column and the inspectors down to the narrowest
     // layout (Canvas.DefaultMinWidth).
@@ -154,13 +154,14 @@ public static class BuildScreen
         var value = Ui.Text(panel, name + "Text", "0", 16, Anchor.TopLeft, FromTopLeft(190, y, 100, RowLine), new Vector2(100, RowLine), TextAlign.Right);
         float y2 = y + RowLine + 1;
         var set = Op(bc, "Set" + a + key);
-        var field = Ui.NumberField(panel, name + "IF", Anchor.TopLeft, FromTopLeft(10, y2, 92, StepHeight), new Vector2(92, StepHeight), _ => set());
+        var field = Ui.NumberField(panel, name + "IF", Anchor.TopLeft, FromTopLeft(10, y2, FieldWidth, StepHeight), new Vector2(FieldWidth, StepHeight),
+            _ => set());
         field.FontSize = 16;
         string[] ops = { "Sub" + key + a + "10", "Sub" + key + a, "Add" + key + a, "Add" + key + a + "10" };
         for (int i = 0; i < 4; i++)
         {
-            var b = Ui.Button(panel, name + ops[i] + "Button", steps[i], 14, Anchor.TopLeft,
-                FromTopLeft(106 + i * (StepWidth + StepGap), y2, StepWidth, StepHeight), new Vector2(StepWidth, StepHeight), Op(bc, ops[i]));
+            var b = Ui.Button(panel, name + ops[i] + "Button", steps[i], 13, Anchor.TopLeft,
+                FromTopLeft(10 + FieldWidth + 4 + i * (StepWidth + StepGap), y2, StepWidth, StepHeight), new Vector2(StepWidth, StepHeight), Op(bc, ops[i]));
             b.RepeatWhileHeld = true;
         }
         return (value, field);

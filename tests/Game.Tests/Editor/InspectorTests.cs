@@ -388,6 +388,20 @@ public class InspectorTests
         Assert.False(e.Screen.MainMenuPanel.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void AnEntryLeftOpenWhenItsBlockIsDeletedIsDroppedAndItsFieldEmptied()
+    {
+        var e = WithSelection(On.Block, out var block);
+        e.Click(EditorFixture.PixelOf(e.Bc.xPosIF));
+        e.In.Type("42");
+        e.Host.Step();
+        e.Bc.DeleteBlock();
+        e.Host.Step(2);
+        Assert.Null(UiSystem.FocusedField);
+        Assert.Equal("", e.Bc.xPosIF.Text);
+        Assert.Empty(e.Blocks);
+    }
+
     [Theory]
     [InlineData(On.Block, 1334, 750)]
     [InlineData(On.Group, 1334, 750)]
