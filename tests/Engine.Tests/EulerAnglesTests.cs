@@ -85,6 +85,39 @@ public class EulerAnglesTests
         Assert.True(MathF.Abs(Quaternion.Dot(q, EulerAngles.ToQuaternion(back))) > 1f - 1e-7f);
     }
 
+    // At and next to the poles the pitch's sine reaches or, by rounding, passes ±1: the angles must
+    // stay numbers in their ranges, and give back the rotation.
+    [Theory]
+    [InlineData(90f, 0f, 0f)]
+    [InlineData(90f, 45f, 10f)]
+    [InlineData(270f, 0f, 0f)]
+    [InlineData(270f, 200f, 300f)]
+    [InlineData(89.99999f, 10f, 20f)]
+    [InlineData(90.00001f, 10f, 20f)]
+    [InlineData(269.99999f, 350f, 5f)]
+    [InlineData(-90f, 0f, 0f)]
+    [InlineData(450f, 0f, 0f)]
+    public void AnglesAtAndBesideThePolesAreNeverNaN(float x, float y, float z)
+    {
+        var q = EulerAngles.ToQuaternion(x, y, z);
+        // Also as a slightly longer than unit quaternion, which drives the matrix entry past 1.
+        foreach (var s in new[] { 1f, 1.0000005f, 0.9999995f })
+        {
+            var back = EulerAngles.FromQuaternion(new Quaternion(q.X * s, q.Y * s, q.Z * s, q.W * s));
+            Assert.True(float.IsFinite(back.X) && float.IsFinite(back.Y) && float.IsFinite(back.Z), $"{back}");
+            Assert.InRange(back.X, 0f, 360f);
+            Assert.True(back.X <= 90.001f || back.X >= 269.999f, $"x {back.X}");
+            Assert.True(MathF.Abs(Quaternion.Dot(q, EulerAngles.ToQuaternion(back))) > 1f - 1e-6f);
+        }
+    }
+
+    [Fact]
+    public void ABrokenQuaternionReadsAsNoTurnRatherThanNaN()
+    {
+        foreach (var q in new[] { new Quaternion(float.PositiveInfinity, 0, 0, 1), new Quaternion(float.NaN, 0, 0, 1), default })
+            Assert.Equal(Vector3.Zero, EulerAngles.FromQuaternion(q));
+    }
+
     static float AngleDiff(float a, float b)
     {
         float d = MathF.Abs(a - b) % 360f;

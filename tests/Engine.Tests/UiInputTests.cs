@@ -105,19 +105,76 @@ public class UiInputTests
     }
 
     [Fact]
-    public void EscapeInAFocusedFieldEndsTheEntryAndIsNotTheBackKey()
+    public void EscapeInAFocusedFieldAbandonsTheEntryAndIsNotTheBackKey()
     {
         var rig = new UiRig();
         var ended = new List<string>();
         var f = Ui.NumberField(rig.Canvas, "nameIF", Anchor.Center, Vector2.Zero, new Vector2(200, 40), ended.Add);
         f.NumericOnly = false;
+        f.Text = "Tower";
         rig.Click(f);
-        rig.Input.Type("Tower 2");
+        rig.Input.Type(" 2");
         rig.Input.PressKey(Key.Escape);
         Assert.False(rig.DuringNextFrame(() => Input.BackPressed));
-        Assert.Equal(new[] { "Tower 2" }, ended);
+        // Nothing was entered: the text is what the field held before, and the focus is gone.
+        Assert.Empty(ended);
+        Assert.Equal("Tower", f.Text);
+        Assert.False(f.Focused);
+        Assert.Null(UiSystem.FocusedField);
         rig.Input.PressKey(Key.Escape);
         Assert.True(rig.DuringNextFrame(() => Input.BackPressed));
+        // The next entry ends as usual.
+        rig.Click(f);
+        rig.Input.Type("!");
+        rig.Input.PressKey(Key.Enter);
+        rig.Host.Step();
+        Assert.Equal(new[] { "Tower!" }, ended);
+    }
+
+    [Fact]
+    public void AHeldRepeatingButtonClicksAfterTheDelayThenAtItsInterval()
+    {
+        var rig = new UiRig();
+        int clicks = 0, plain = 0;
+        var b = Ui.Button(rig.Canvas, "Step", "+", 20, Anchor.Center, Vector2.Zero, new Vector2(120, 60), () => clicks++);
+        b.RepeatWhileHeld = true;
+        b.RepeatDelay = 0.4f;
+        b.RepeatInterval = 0.1f;
+        var other = Ui.Button(rig.Canvas, "Plain", "Plain", 20, Anchor.Center, new Vector2(0, -200), new Vector2(120, 60), () => plain++);
+
+        // A short click is one click.
+        rig.Click(b);
+        Assert.Equal(1, clicks);
+
+        // Held for one second at 60 frames a second: the first repeat at 0.4 s, then every 0.1 s
+        // (0.4, 0.5 … 1.0: seven), and the release adds none.
+        clicks = 0;
+        rig.Press(UiRig.Centre(b));
+        rig.Host.Step(59);
+        Assert.InRange(clicks, 6, 7);
+        rig.Release(UiRig.Centre(b));
+        Assert.InRange(clicks, 6, 7);
+
+        // Moved off the button, the repeats stop; back on, they go on.
+        clicks = 0;
+        rig.Press(UiRig.Centre(b));
+        rig.Host.Step(30);
+        int before = clicks;
+        Assert.True(before >= 1);
+        rig.Move(new Vector2(20, 20));
+        rig.Host.Step(30);
+        Assert.Equal(before, clicks);
+        rig.Move(UiRig.Centre(b));
+        rig.Host.Step(10);
+        Assert.True(clicks > before);
+        rig.Release(new Vector2(20, 20));
+
+        // A plain button held down clicks once, on the release.
+        rig.Press(UiRig.Centre(other));
+        rig.Host.Step(60);
+        Assert.Equal(0, plain);
+        rig.Release(UiRig.Centre(other));
+        Assert.Equal(1, plain);
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public static class EulerAngles
     public static Vector3 FromQuaternion(double qx, double qy, double qz, double qw)
     {
         double n = Math.Sqrt(qx * qx + qy * qy + qz * qz + qw * qw);
-        if (!(n > 0)) return Vector3.Zero;
+        // Nothing to read from a zero or broken quaternion: no angles rather than NaN ones.
+        if (!(n > 0) || !double.IsFinite(n)) return Vector3.Zero;
         qx /= n; qy /= n; qz /= n; qw /= n;
         // Entries of the rotation matrix R = Ry · Rx · Rz (column vectors).
         double m00 = 1 - 2 * (qy * qy + qz * qz), m02 = 2 * (qx * qz + qw * qy);

@@ -10,6 +10,8 @@ public static partial class UiSystem
 
     /// Seconds (total time) when the caret last moved; its blink restarts there.
     internal static float CaretSince { get; private set; }
+    // The focused field's text when it took the focus: Escape puts it back.
+    static string textAtFocus = "";
 
     /// Focuses a field (the caret goes to the end); the field that had the focus ends its entry.
     public static void SetFocus(NumberField f)
@@ -20,6 +22,7 @@ public static partial class UiSystem
         FocusedField = f;
         f.Focused = true;
         f.Caret = (f.Text ?? "").Length;
+        textAtFocus = f.Text ?? "";
         CaretSince = Time.TotalTime;
     }
 
@@ -58,11 +61,23 @@ public static partial class UiSystem
             if (Input.GetKeyDown(k)) Edit(f, k);
 
         bool enter = Input.GetKeyDown(Key.Enter), escape = Input.GetKeyDown(Key.Escape);
-        // Keys typed into the field are not the game's hotkeys; Escape here ends the entry and not the screen.
+        // Keys typed into the field are not the game's hotkeys; Escape here abandons the entry and is not the back key.
         foreach (var k in allKeys)
             if (k < Key.F1 || k > Key.F12) Input.ConsumeKey(k);
         if (f.Caret != caretBefore || !ReferenceEquals(f.Text, textBefore)) CaretSince = Time.TotalTime;
-        if (end || enter || escape) EndEntry();
+        if (escape && !end && !enter) AbandonEntry();
+        else if (end || enter) EndEntry();
+    }
+
+    // Escape drops what was typed: the field gets its text back and no entry ends.
+    static void AbandonEntry()
+    {
+        var f = FocusedField;
+        FocusedField = null;
+        if (f is null) return;
+        f.Focused = false;
+        f.Text = textAtFocus;
+        f.Caret = f.Text.Length;
     }
 
     static void Insert(NumberField f, char ch)

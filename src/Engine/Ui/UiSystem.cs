@@ -13,6 +13,9 @@ public static partial class UiSystem
 
     // The current press of the primary pointer (mouse button or finger 0).
     static bool pressActive, releasedThisFrame, pressOnControl;
+    // A held repeating button: when its next click is due (total time) and whether it has repeated.
+    static float nextRepeat;
+    static bool repeated;
     static Vector2 pressStart, lastPointer;
     static SwipeControl swipe;
     // The swipe control under a right-button press: the mouse's other way to turn the camera.
@@ -84,7 +87,7 @@ public static partial class UiSystem
     /// Forgets presses, focus and hover (tests; a new window).
     public static void Reset()
     {
-        pressActive = releasedThisFrame = pressOnControl = listDragging = false;
+        pressActive = releasedThisFrame = pressOnControl = listDragging = repeated = false;
         PressedControl = HoveredControl = null;
         FocusedField = null;
         swipe = rightSwipe = null; dragList = null;
@@ -108,6 +111,8 @@ public static partial class UiSystem
         if (control == null || !control.Interactable) return;
 
         PressedControl = control;
+        repeated = false;
+        if (control is Button { RepeatWhileHeld: true } rb) nextRepeat = Time.TotalTime + rb.RepeatDelay;
         dragList = layout.ListAround(layout.IndexOf(control));
         switch (control)
         {
@@ -123,6 +128,7 @@ public static partial class UiSystem
     static void ContinuePress(Vector2 p)
     {
         if (PressedControl is Slider s) { SetSliderFromPointer(s, p); return; }
+        if (PressedControl is Button { RepeatWhileHeld: true } b) { RepeatHeld(b, p); return; }
         if (dragList != null)
         {
             // A press on a row turns into a scroll once it moves far enough up or down.
@@ -138,6 +144,20 @@ public static partial class UiSystem
             }
         }
         if (swipe != null) FeedSwipe(swipe);
+    }
+
+    // While the pointer stays on the button; moved off, the clicks wait until it comes back.
+    static void RepeatHeld(Button b, Vector2 p)
+    {
+        if (!b.Visible || !b.Interactable) return;
+        int hit = layout.HitTest(p);
+        if (hit < 0 || !ReferenceEquals(layout.ControlFor(hit), b)) return;
+        float now = Time.TotalTime;
+        // At most one click a frame: a slow frame must not fire a burst.
+        if (now + 1e-4f < nextRepeat) return;
+        nextRepeat = MathF.Max(nextRepeat + MathF.Max(b.RepeatInterval, 0.01f), now);
+        repeated = true;
+        Guard(b.RaiseClicked, "click " + b.Name);
     }
 
     static void FeedSwipe(SwipeControl sc)
@@ -170,7 +190,7 @@ public static partial class UiSystem
         if (hit < 0 || !ReferenceEquals(layout.ControlFor(hit), c)) return;
         switch (c)
         {
-            case Button b: Guard(b.RaiseClicked, "click " + b.Name); break;
+            case Button b when !(b.RepeatWhileHeld && repeated): Guard(b.RaiseClicked, "click " + b.Name); break;
             case Toggle t: Guard(() => t.IsOn = !t.IsOn, "toggle " + t.Name); break;
         }
     }

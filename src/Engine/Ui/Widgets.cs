@@ -70,6 +70,11 @@ public sealed class Button : Widget
     /// Invokes the click as a press on the button would.
     public void Click() { if (Interactable && Visible) Clicked?.Invoke(); }
     internal void RaiseClicked() => Clicked?.Invoke();
+    /// Held down on the button, the click repeats: first after RepeatDelay seconds, then every
+    /// RepeatInterval, while the pointer stays on it. A release after repeats adds no click.
+    public bool RepeatWhileHeld { get; set; }
+    public float RepeatDelay { get; set; } = 0.4f;
+    public float RepeatInterval { get; set; } = 0.08f;
 }
 
 public sealed class Slider : Widget
@@ -118,6 +123,7 @@ public sealed class Toggle : Widget
 }
 
 /// A one-line text entry. The entry ends on Enter or when focus is lost; EndEdit carries the text.
+/// Escape abandons it: the text goes back to what it was when the field took the focus.
 public sealed class NumberField : Widget
 {
     public string Text { get; set; } = "";

@@ -433,6 +433,8 @@ public partial class BuildController : Behaviour
             if (groupText) groupText.Enabled = edit;
             if (loadedGroupText) loadedGroupText.Enabled = !edit;
             ShowPosition(selected.Transform.Position);
+            // The group's angles too: a stage file read or a group step may have turned it.
+            ShowRotation(selected.Transform.LocalEulerAngles);
         }
         else
         {

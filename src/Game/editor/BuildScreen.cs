@@ -15,7 +15,8 @@ public static class BuildScreen
     const float Margin = PlayScreen.Margin, ColumnWidth = 200f, ButtonHeight = 52f, Gap = 10f;
     const float ToolWidth = 130f, ToolHeight = 56f, ToolGap = 8f;
     const float InspectorWidth = 300f, InspectorTop = 140f, InspectorHeight = 560f;
-    const float RowHeight = 40f;
+    // An inspector row: a line of captions and a line of field and step buttons.
+    const float RowsTop = 44f, RowLine = 20f, StepHeight = 26f, RowPitch = 50f, StepWidth = 46f, StepGap = 3f, FieldWidth = 84f;
     const int CaptionSize = PlayScreen.CaptionSize;
     // The middle windows stay clear of the tool column and the inspectors down to the narrowest
     // layout (Canvas.DefaultMinWidth).
@@ -139,58 +140,94 @@ public static class BuildScreen
             FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left), r.BuildModeObj);
     }
 
-    /// Three fields to a row: the caption, the value shown, and the entry field.
-    static (Text value, NumberField field) Row(Panel panel, string name, string caption, float y)
+    /// One value of an inspector on two lines: its caption, range and value shown above, its
+    /// number field and its four step buttons (large down, small down, small up, large up) below.
+    /// The field's entry and the buttons call the controller's operations of that value by name
+    /// ("SetXPos"; "SubPosX10", "SubPosX", "AddPosX", "AddPosX10").
+    static (Text value, NumberField field) Row(Panel panel, BuildController bc, string name, string caption, string range,
+        string key, int axis, string[] steps, float y)
     {
-        Ui.Text(panel, name + "Caption", caption, 16, Anchor.TopLeft, FromTopLeft(12, y, 110, 34), new Vector2(110, 34), TextAlign.Left);
-        var value = Ui.Text(panel, name + "Text", "0", 16, Anchor.TopLeft, FromTopLeft(124, y, 76, 34), new Vector2(76, 34), TextAlign.Right);
-        var field = Ui.NumberField(panel, name + "IF", Anchor.TopLeft, FromTopLeft(208, y, 80, 34), new Vector2(80, 34));
+        string a = Axes[axis];
+        Ui.Text(panel, name + "Caption", caption, 15, Anchor.TopLeft, FromTopLeft(10, y, 92, RowLine), new Vector2(92, RowLine), TextAlign.Left);
+        var r = Ui.Text(panel, name + "Range", range, 12, Anchor.TopLeft, FromTopLeft(104, y, 84, RowLine), new Vector2(84, RowLine), TextAlign.Left);
+        r.Color = RangeColor;
+        var value = Ui.Text(panel, name + "Text", "0", 16, Anchor.TopLeft, FromTopLeft(190, y, 100, RowLine), new Vector2(100, RowLine), TextAlign.Right);
+        float y2 = y + RowLine + 1;
+        var set = Op(bc, "Set" + a + key);
+        var field = Ui.NumberField(panel, name + "IF", Anchor.TopLeft, FromTopLeft(10, y2, FieldWidth, StepHeight), new Vector2(FieldWidth, StepHeight),
+            _ => set());
+        field.FontSize = 16;
+        string[] ops = { "Sub" + key + a + "10", "Sub" + key + a, "Add" + key + a, "Add" + key + a + "10" };
+        for (int i = 0; i < 4; i++)
+        {
+            var b = Ui.Button(panel, name + ops[i] + "Button", steps[i], 13, Anchor.TopLeft,
+                FromTopLeft(10 + FieldWidth + 4 + i * (StepWidth + StepGap), y2, StepWidth, StepHeight), new Vector2(StepWidth, StepHeight), Op(bc, ops[i]));
+            b.RepeatWhileHeld = true;
+        }
         return (value, field);
     }
+
+    static Action Op(BuildController bc, string operation) => (Action)Delegate.CreateDelegate(typeof(Action), bc, operation);
 
     static Panel InspectorPanel(Canvas canvas, SceneObject root, string name) =>
         Under(Ui.Panel(canvas, name, Anchor.TopRight, FromTopRight(Margin, InspectorTop, InspectorWidth, InspectorHeight),
             new Vector2(InspectorWidth, InspectorHeight)), root);
 
     static readonly string[] Axes = { "X", "Y", "Z" };
+    static readonly string[] Kinds = { "Position", "Rotation", "Scale" };
+    static readonly string[] Keys = { "Pos", "Rot", "Sca" };
+    // The range captions beside the fields, by kind and axis.
+    static readonly string[][] Ranges =
+    {
+        new[] { "-100to100", "-0.5to500", "-100to100" },
+        new[] { "270to90", "0to360", "0to360" },
+        new[] { "0.1to100", "0.1to100", "0.1to100" },
+    };
+    static readonly string[][] Steps =
+    {
+        new[] { "-1", "-0.1", "+0.1", "+1" },
+        new[] { "-10", "-1", "+1", "+10" },
+        new[] { "-1", "-0.1", "+0.1", "+1" },
+    };
+    static readonly Color RangeColor = new(0.66f, 0.72f, 0.82f);
+
+    /// Rows for the first kinds of values (position; rotation; scale), from y down.
+    static (Text, NumberField)[] Rows(Panel p, BuildController bc, int kinds, string suffix, ref float y)
+    {
+        var rows = new (Text, NumberField)[kinds * 3];
+        for (int k = 0; k < kinds; k++)
+            for (int a = 0; a < 3; a++)
+            {
+                rows[k * 3 + a] = Row(p, bc, Axes[a].ToLowerInvariant() + Keys[k] + suffix, Kinds[k] + " " + Axes[a], Ranges[k][a],
+                    Keys[k], a, Steps[k], y);
+                y += RowPitch;
+            }
+        return rows;
+    }
 
     static void BuildInspectors(Refs r, BuildController bc, PlayScene.Parts play, Canvas canvas)
     {
         // Block inspector.
         var p = r.Inspector = InspectorPanel(canvas, r.BuildModeObj, "InspectorPanel");
-        Ui.Text(p, "ObjText", "Block", 22, Anchor.TopLeft, FromTopLeft(12, 10, 120, 36), new Vector2(120, 36), TextAlign.Left);
-        r.GroupToggle = Ui.Toggle(p, "GroupToggle", "Group", 18, Anchor.TopLeft, FromTopLeft(170, 14, 28, 28), new Vector2(28, 28), false);
+        Ui.Text(p, "ObjText", "Block", 22, Anchor.TopLeft, FromTopLeft(12, 6, 120, 34), new Vector2(120, 34), TextAlign.Left);
+        r.GroupToggle = Ui.Toggle(p, "GroupToggle", "Group", 18, Anchor.TopLeft, FromTopLeft(170, 9, 28, 28), new Vector2(28, 28), false);
         r.GroupToggle.Label.Size = new Vector2(80, 28);
         r.GroupToggle.Label.Position = new Vector2(28 + 8 + 40, 0);
-        var rows = new (Text, NumberField)[9];
-        float y = 56;
-        string[] kinds = { "Position", "Rotation", "Scale" };
-        string[] keys = { "Pos", "Rot", "Sca" };
-        for (int k = 0; k < 3; k++)
-            for (int a = 0; a < 3; a++)
-            {
-                rows[k * 3 + a] = Row(p, Axes[a].ToLowerInvariant() + keys[k], kinds[k] + " " + Axes[a], y);
-                y += RowHeight + 2;
-            }
+        float y = RowsTop;
+        var rows = Rows(p, bc, 3, "", ref y);
         (bc.xPosText, bc.xPosIF) = rows[0]; (bc.yPosText, bc.yPosIF) = rows[1]; (bc.zPosText, bc.zPosIF) = rows[2];
         (bc.xRotText, bc.xRotIF) = rows[3]; (bc.yRotText, bc.yRotIF) = rows[4]; (bc.zRotText, bc.zRotIF) = rows[5];
         (bc.xScaText, bc.xScaIF) = rows[6]; (bc.yScaText, bc.yScaIF) = rows[7]; (bc.zScaText, bc.zScaIF) = rows[8];
-        y += 10;
-        r.Duplicate = Ui.Button(p, "ObjDuplicateButton", "Duplicate", 18, Anchor.TopLeft, FromTopLeft(12, y, 134, 50), new Vector2(134, 50), bc.DuplicateBlock);
-        r.Delete = Ui.Button(p, "ObjDeleteButton", "Delete", 18, Anchor.TopLeft, FromTopLeft(154, y, 134, 50), new Vector2(134, 50), bc.DeleteBlock);
+        y += 4;
+        r.Duplicate = Ui.Button(p, "ObjDuplicateButton", "Duplicate", 18, Anchor.TopLeft, FromTopLeft(10, y, 136, 44), new Vector2(136, 44), bc.DuplicateBlock);
+        r.Delete = Ui.Button(p, "ObjDeleteButton", "Delete", 18, Anchor.TopLeft, FromTopLeft(154, y, 136, 44), new Vector2(136, 44), bc.DeleteBlock);
 
         // Group inspector: the same rows for position and rotation; one caption per group.
         var g = r.GroupInspector = InspectorPanel(canvas, r.BuildModeObj, "GroupInspectorPanel");
-        bc.groupText = Ui.Text(g, "GroupText", "Group", 22, Anchor.TopLeft, FromTopLeft(12, 10, 200, 36), new Vector2(200, 36), TextAlign.Left);
-        bc.loadedGroupText = Ui.Text(g, "LoadedGroupText", "Loaded group", 22, Anchor.TopLeft, FromTopLeft(12, 10, 200, 36), new Vector2(200, 36), TextAlign.Left);
-        var grows = new (Text, NumberField)[6];
-        y = 56;
-        for (int k = 0; k < 2; k++)
-            for (int a = 0; a < 3; a++)
-            {
-                grows[k * 3 + a] = Row(g, Axes[a].ToLowerInvariant() + keys[k] + "Group", kinds[k] + " " + Axes[a], y);
-                y += RowHeight + 2;
-            }
+        bc.groupText = Ui.Text(g, "GroupText", "Group", 22, Anchor.TopLeft, FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left);
+        bc.loadedGroupText = Ui.Text(g, "LoadedGroupText", "Loaded group", 22, Anchor.TopLeft, FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left);
+        y = RowsTop;
+        var grows = Rows(g, bc, 2, "Group", ref y);
         (bc.xPosGroupText, bc.xPosGroupIF) = grows[0]; (bc.yPosGroupText, bc.yPosGroupIF) = grows[1]; (bc.zPosGroupText, bc.zPosGroupIF) = grows[2];
         (bc.xRotGroupText, bc.xRotGroupIF) = grows[3]; (bc.yRotGroupText, bc.yRotGroupIF) = grows[4]; (bc.zRotGroupText, bc.zRotGroupIF) = grows[5];
         y += 10;
@@ -202,16 +239,11 @@ public static class BuildScreen
         r.GroupDelete = Ui.Button(g, "GroupDeleteButton", "Delete obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
             new Vector2(276, 48), bc.DeleteObjInGroup);
 
-        // Camera inspector: the look-point offset.
+        // Camera inspector: the look-point offset, and the camera target's height below it.
         var c = r.CameraInspector = InspectorPanel(canvas, r.BuildModeObj, "CameraInspectorPanel");
-        Ui.Text(c, "CameraPositionText", "Camera Position", 22, Anchor.TopLeft, FromTopLeft(12, 10, 276, 36), new Vector2(276, 36), TextAlign.Left);
-        y = 56;
-        var crows = new (Text, NumberField)[3];
-        for (int a = 0; a < 3; a++)
-        {
-            crows[a] = Row(c, Axes[a].ToLowerInvariant() + "PosCamera", "Position " + Axes[a], y);
-            y += RowHeight + 2;
-        }
+        Ui.Text(c, "CameraPositionText", "Camera Position", 22, Anchor.TopLeft, FromTopLeft(12, 6, 276, 34), new Vector2(276, 34), TextAlign.Left);
+        y = RowsTop;
+        var crows = Rows(c, bc, 1, "Camera", ref y);
         (bc.xPosCameraText, bc.xPosCameraIF) = crows[0]; (bc.yPosCameraText, bc.yPosCameraIF) = crows[1]; (bc.zPosCameraText, bc.zPosCameraIF) = crows[2];
         bc.initialHeightText = Ui.Text(c, "InitialHeightText", BuildController.InitialHeightCaption, 16, Anchor.TopLeft,
             FromTopLeft(12, y, 276, 30), new Vector2(276, 30), TextAlign.Left);
