@@ -124,9 +124,34 @@ public partial class BuildController
         }
     }
 
-    // Filled in with the painting; the controls are in place.
-    public void PaintObject() { }
-    public void ColorSyringe() { }
+    /// Paints the selected block, or every member of a selected group (not the group object
+    /// itself), with the paint colour, alpha included.
+    public void PaintObject()
+    {
+        var selected = clickObj;
+        if (!selected || !imageColorSmall) return;
+        var c = imageColorSmall.Color;
+        if (IsGroup(selected))
+            foreach (var member in selected.Transform.Children.ToArray()) PaintBlock(member.SceneObject, c);
+        else if (selected.Name != "Main Camera")
+            PaintBlock(selected, c);
+    }
+
+    static void PaintBlock(SceneObject o, Color c) => ColorUtil.Paint(o.GetComponent<MeshRenderer>()?.Material, c);
+
+    /// The eyedropper: the selected block's colour becomes the paint colour, and the picker's red,
+    /// green and blue sliders move to it so the colour stays when the picker is opened.
+    public void ColorSyringe()
+    {
+        var selected = clickObj;
+        if (!selected || IsGroup(selected) || selected.Name == "Main Camera") return;
+        var material = selected.GetComponent<MeshRenderer>()?.Material;
+        if (material == null) return;
+        var c = material.Color;
+        if (imageColorSmall) imageColorSmall.Color = c;
+        var picker = colorPicker ? colorPicker.GetComponent<ColorPicker>() : null;
+        picker?.SetColorSliders(c.R, c.G, c.B);
+    }
 
     public virtual void WireFrameOn() => wireFrameClickObj = SelectionBoxes.WireFrameOn(clickObj, wireFrameObj);
 

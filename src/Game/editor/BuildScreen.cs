@@ -20,7 +20,7 @@ public static class BuildScreen
     const int CaptionSize = PlayScreen.CaptionSize;
     // The middle windows stay clear of the tool column and the inspectors down to the narrowest
     // layout (Canvas.DefaultMinWidth).
-    const float FileWindowWidth = 500f, MainMenuWidth = 500f;
+    const float FileWindowWidth = 500f, MainMenuWidth = 500f, ColorPickerWidth = 464f;
     static readonly Color DarkText = new(0.08f, 0.09f, 0.13f);
 
     public sealed class Refs
@@ -31,6 +31,7 @@ public static class BuildScreen
         public Text ModeCaption, GroundPositionY;
         public Button File, InitialSetting, CreateBlock, ColorPicker, SelectGroup, CameraPos;
         public Image ColorSwatch;
+        public Button Eyedropper, Paint;
         public Panel Inspector, GroupInspector, CameraInspector;
         public Button Duplicate, Delete, Ungroup, GroupDuplicate, GroupDelete, CameraPosZero;
         public Toggle GroupToggle;
@@ -38,6 +39,7 @@ public static class BuildScreen
         public Button FileClose, NewStageClose, ColorPickerClose, NewStageYes, MainMenuYes, MainMenuNo;
         public Button NewStageButton, SaveStageButton, OpenStageButton, OpenBuildingButton;
         public Image ColorPreview;
+        public ColorPicker Picker;
         public PlayScreen.Refs Play;
     }
 
@@ -131,13 +133,26 @@ public static class BuildScreen
         r.ColorPicker = Tool("ColorPickerButton", "Color\nPicker", bc.ColorPickerFlgOn);
         r.SelectGroup = Tool("SelectGroupButton", "Select\nGroup", bc.SelectGroupObj);
         r.CameraPos = Tool("CameraPosButton", "Camera\nPos", bc.MainCameraObjToClickObj);
-        // The current paint colour, beside its button.
+        // The current paint colour beside its button, then the eyedropper and the paint tool.
+        float x = Margin + ToolWidth + 8;
         r.ColorSwatch = Under(Ui.Image(canvas, "ImageColorSmall", Anchor.TopLeft,
-            FromTopLeft(Margin + ToolWidth + 8, swatchY + 10, 36, 36), new Vector2(36, 36), Color.White), r.BuildModeObj);
+            FromTopLeft(x, swatchY + 10, 36, 36), new Vector2(36, 36), Color.White), r.BuildModeObj);
         r.ColorSwatch.CornerRadius = 6f;
         r.ColorSwatch.RaycastTarget = false;
+        x += 36 + 8;
+        r.Eyedropper = IconTool(r, canvas, "ColorSyringeButton", x, swatchY, ToolIcon.Dropper, bc.ColorSyringe);
+        r.Paint = IconTool(r, canvas, "PaintObjectButton", x + ToolHeight + ToolGap, swatchY, ToolIcon.Brush, bc.PaintObject);
         r.GroundPositionY = Under(Ui.Text(canvas, "GroundPositionYText", "Ground Position Y-0.5", 15, Anchor.TopLeft,
             FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left), r.BuildModeObj);
+    }
+
+    static Button IconTool(Refs r, Canvas canvas, string name, float x, float y, ToolIcon icon, Action click)
+    {
+        var b = Under(Ui.Button(canvas, name, "", CaptionSize, Anchor.TopLeft, FromTopLeft(x, y, ToolHeight, ToolHeight),
+            new Vector2(ToolHeight, ToolHeight), click), r.BuildModeObj);
+        var image = Ui.Image(b, name + "Image", Anchor.Center, Vector2.Zero, new Vector2(40, 40), Color.White, IconPicture(icon));
+        image.RaycastTarget = false;
+        return b;
     }
 
     /// One value of an inspector on two lines: its caption, range and value shown above, its
@@ -304,20 +319,7 @@ public static class BuildScreen
         r.NewStageYes = Ui.Button(n, "NewStageYesButton", "New Stage", 18, Anchor.Bottom, new Vector2(-110, 50), new Vector2(190, 54), bc.NewStage);
         r.NewStageClose = Ui.Button(n, "NewStageCloseButton", "Close", 18, Anchor.Bottom, new Vector2(110, 50), new Vector2(190, 54), bc.NewStagePaneOff);
 
-        // The colour picker: its window follows the editor's flag (ColorPicker).
-        var cp = r.ColorPickerWindow = Under(Ui.Panel(canvas, "ColorPickerPanel", Anchor.Center, new Vector2(0, 0), new Vector2(420, 380)),
-            r.BuildModeObj);
-        cp.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
-        Ui.Text(cp, "ColorPickerText", "Color Picker", 24, Anchor.Top, new Vector2(0, -30), new Vector2(380, 40));
-        r.ColorPreview = Ui.Image(cp, "ImageColor", Anchor.Center, new Vector2(0, 10), new Vector2(160, 160), Color.White);
-        r.ColorPreview.RaycastTarget = false;
-        r.ColorPickerClose = Ui.Button(cp, "ColorPickerCloseButton", "Close", 18, Anchor.Bottom, new Vector2(0, 44), new Vector2(190, 54),
-            bc.ColorPickerFlgOff);
-        var picker = new SceneObject("ColorPicker", r.BuildModeObj.Transform).AddComponent<ColorPicker>();
-        picker.window = cp.SceneObject;
-        picker.buildControllerObj = bc.SceneObject;
-        bc.colorPicker = picker.SceneObject;
-        cp.SceneObject.SetActive(false);
+        BuildColorPicker(r, bc, canvas);
 
         // The main-menu question: back to the title screen or stay.
         var m = r.MainMenuPanel = Ui.Panel(canvas, "MainMenuPanel", Anchor.Center, new Vector2(0, 0), new Vector2(MainMenuWidth, 240),
@@ -331,6 +333,89 @@ public static class BuildScreen
 
         f.SceneObject.SetActive(false);
         n.SceneObject.SetActive(false);
+    }
+
+    static readonly (string Name, Color Fill)[] Channels =
+    {
+        ("r", new Color(0.9f, 0.25f, 0.25f)), ("g", new Color(0.3f, 0.8f, 0.35f)),
+        ("b", new Color(0.3f, 0.5f, 0.95f)), ("a", new Color(0.75f, 0.75f, 0.78f)),
+    };
+
+    /// The colour picker: the preview at the upper left, a slider per channel (0 to 255 in whole
+    /// steps) with its value and its entry field, and the close button. The window follows the
+    /// editor's flag (ColorPicker).
+    static void BuildColorPicker(Refs r, BuildController bc, Canvas canvas)
+    {
+        var cp = r.ColorPickerWindow = Under(Ui.Panel(canvas, "ColorPickerPanel", Anchor.Center, new Vector2(0, 0),
+            new Vector2(ColorPickerWidth, 400)), r.BuildModeObj);
+        cp.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
+        r.ColorPreview = Ui.Image(cp, "ImageColor", Anchor.TopLeft, FromTopLeft(20, 20, 150, 150), new Vector2(150, 150), Color.White);
+        r.ColorPreview.CornerRadius = 6f;
+        r.ColorPreview.RaycastTarget = false;
+        Ui.Text(cp, "ColorPickerText", "Color Picker", 24, Anchor.TopLeft, FromTopLeft(186, 30, 274, 40), new Vector2(274, 40));
+        r.ColorPickerClose = Ui.Button(cp, "ColorPickerCloseButton", "Close", 18, Anchor.TopLeft, FromTopLeft(228, 110, 190, 54),
+            new Vector2(190, 54), bc.ColorPickerFlgOff);
+        var picker = r.Picker = new SceneObject("ColorPicker", r.BuildModeObj.Transform).AddComponent<ColorPicker>();
+        var sliders = new Slider[4];
+        var values = new Text[4];
+        var fields = new NumberField[4];
+        float y = 196;
+        for (int i = 0; i < 4; i++)
+        {
+            var (name, fill) = Channels[i];
+            Ui.Text(cp, name + "Caption", name.ToUpperInvariant(), 18, Anchor.TopLeft, FromTopLeft(16, y, 28, 40), new Vector2(28, 40));
+            sliders[i] = Ui.Slider(cp, name + "Slider", Anchor.TopLeft, FromTopLeft(50, y + 6, 236, 28), new Vector2(236, 28),
+                0f, ColorPicker.ChannelMax, ColorPicker.ChannelMax);
+            sliders[i].WholeNumbers = true;
+            sliders[i].FillColor = fill;
+            values[i] = Ui.Text(cp, name + "Text", "255", 18, Anchor.TopLeft, FromTopLeft(292, y, 56, 40), new Vector2(56, 40), TextAlign.Right);
+            fields[i] = Ui.NumberField(cp, name + "ColorIF", Anchor.TopLeft, FromTopLeft(356, y + 2, 92, 36), new Vector2(92, 36));
+            y += 48;
+        }
+        // The alpha value is not shown as a number.
+        values[3].Content = "";
+        (picker.rSlider, picker.gSlider, picker.bSlider, picker.aSlider) = (sliders[0], sliders[1], sliders[2], sliders[3]);
+        (picker.rText, picker.gText, picker.bText, picker.aText) = (values[0], values[1], values[2], values[3]);
+        (picker.rColorIF, picker.gColorIF, picker.bColorIF, picker.aColorIF) = (fields[0], fields[1], fields[2], fields[3]);
+        fields[0].EndEdit += _ => picker.SetColorRedIF();
+        fields[1].EndEdit += _ => picker.SetColorGreenIF();
+        fields[2].EndEdit += _ => picker.SetColorBlueIF();
+        fields[3].EndEdit += _ => picker.SetColorAlphaIF();
+        picker.colorPickerWindow = cp.SceneObject;
+        picker.imageColor = r.ColorPreview;
+        picker.imageColorSmall = r.ColorSwatch;
+        picker.buildControllerObj = bc.SceneObject;
+        bc.colorPicker = picker.SceneObject;
+        cp.SceneObject.SetActive(false);
+    }
+
+    enum ToolIcon { Dropper, Brush }
+
+    /// The eyedropper and the paint brush, white on clear, drawn from thick strokes along the
+    /// diagonal (the image colours them).
+    static Picture IconPicture(ToolIcon icon)
+    {
+        const int n = 40;
+        // Strokes from (x0, y0) to (x1, y1) with a half-width, in pixels, y down.
+        (float x0, float y0, float x1, float y1, float half)[] strokes = icon == ToolIcon.Dropper
+            ? new[] { (8f, 32f, 24f, 16f, 2.2f), (22f, 14f, 30f, 22f, 2.5f), (27f, 13f, 33f, 7f, 4.5f) }
+            : new[] { (6f, 34f, 12f, 28f, 5.5f), (14f, 26f, 20f, 20f, 3.5f), (20f, 20f, 34f, 6f, 2.2f) };
+        var pic = new Picture(n, n);
+        for (int yy = 0; yy < n; yy++)
+            for (int xx = 0; xx < n; xx++)
+            {
+                bool inside = false;
+                foreach (var (x0, y0, x1, y1, half) in strokes)
+                {
+                    var a = new Vector2(x0, y0);
+                    var d = new Vector2(x1, y1) - a;
+                    var p = new Vector2(xx + 0.5f, yy + 0.5f);
+                    float t = Math.Clamp(Vector2.Dot(p - a, d) / d.LengthSquared(), 0f, 1f);
+                    inside |= Vector2.Distance(p, a + t * d) <= half;
+                }
+                pic.SetPixel(xx, yy, inside ? Color.White : Color.Clear);
+            }
+        return pic;
     }
 
     static void Wire(Refs r, BuildController bc, GameController gc, PlayScreen.Refs s)

@@ -24,13 +24,7 @@ public class CameraGroundSettingsTests
             Scene.Host.Step();
         }
 
-        /// Types into the field and ends the entry as a click elsewhere would.
-        public void Enter(NumberField field, string text)
-        {
-            UiSystem.SetFocus(field);
-            field.Text = text;
-            UiSystem.ClearFocus();
-        }
+        public void Enter(NumberField field, string text) => EditorFixture.Enter(field, text);
 
         public string[] Labels => new[] { Settings.cameraDistanceText, Settings.cameraHeightText, Settings.groundSizeXText, Settings.groundSizeZText }
             .Select(t => t.Content).ToArray();

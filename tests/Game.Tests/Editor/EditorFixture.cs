@@ -95,5 +95,13 @@ sealed class EditorFixture
         return Block(ray.Origin + ray.Direction * distance, Vector3.One, Color.White);
     }
 
+    /// Types into a field and ends the entry as a click elsewhere would.
+    public static void Enter(NumberField field, string text)
+    {
+        UiSystem.SetFocus(field);
+        field.Text = text;
+        UiSystem.ClearFocus();
+    }
+
     public static Color ColorOf(SceneObject o) => o.GetComponent<MeshRenderer>().Material.Color;
 }
