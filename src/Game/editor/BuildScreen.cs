@@ -256,7 +256,11 @@ public static class BuildScreen
         }
         r.NewStageButton = Action("NewButton", "New Stage", "Make a new stage.", bc.NewStagePaneOn);
         r.SaveStageButton = Action("SaveButton", "Save Stage", "Save the stage.", () => files?.OpenFileBrowser(true));
-        r.OpenStageButton = Action("OpenStageButton", "Open stage.", "Open the stage.", () => files?.OpenFileBrowser(false));
+        r.OpenStageButton = Action("OpenStageButton", "Open stage.", "Open the stage.", () =>
+        {
+            data?.LoadObjFlgOff();
+            files?.OpenFileBrowser(false);
+        });
         r.OpenBuildingButton = Action("OpenBuildingButton", "Open Building", "Open the building only.", () =>
         {
             data?.LoadObjFlgOn();
