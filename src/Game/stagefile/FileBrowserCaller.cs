@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brakkenfall.Engine;
 
@@ -103,6 +104,8 @@ public class FileBrowserCaller : Behaviour
         }
         if (!HandleData.loadObjFlg) GetComponent<BuildController>()?.NewStage();
         data.ReadChecked(path, text, report);
+        if (report.SkippedRows > 0)
+            NoticeLine.Post(GameController.TextTableName, NoticeLine.RowsSkippedKey, report.SkippedRows.ToString(CultureInfo.InvariantCulture));
         CloseFileWindow();
     }
 

@@ -126,6 +126,8 @@ public class EditorFileTests : IDisposable
         // Into an empty editor.
         f.Bc.FilePanelOn();
         Press(f.Screen.NewStageButton);
+        Assert.Equal(before.Count, f.Blocks.Length);   // only asked so far
+        Assert.True(f.Screen.NewStagePanel.SceneObject.ActiveInHierarchy);
         Press(f.Screen.NewStageYes);
         Assert.Empty(f.Blocks);
         Assert.Equal(Vector3.Zero, f.Group.Transform.Position);
@@ -250,6 +252,17 @@ public class EditorFileTests : IDisposable
         }
         f.Host.Step(2);
         Assert.Equal("Not a stage file", f.Parts.Play.Screen.Notice.Shown);
+
+        // A stage file with a row of nothing is opened, and the line says a row was skipped.
+        var odd = Path.Combine(folder, "odd.csv");
+        File.WriteAllText(odd, "\uFEFF" + StageFileScene.Header("30,5,20,20") + "block,2,0.5,0,0,0,0,1,1,1,255,0,0,0\n" + "cow,1,2,3\n");
+        NoticeLine.Reset();                           // the other two files' notices
+        f.Host.Step(60 * 5);
+        Files.LoadFileUsingPath(odd);
+        Assert.Single(f.Blocks);
+        f.Host.Step(2);
+        Assert.Equal("Rows of the stage file skipped: 1", f.Parts.Play.Screen.Notice.Shown);
+        before = Stage();
 
         // Nor in load-into-group mode: the loaded group stays and the mode ends.
         Data.LoadObjFlgOn();
