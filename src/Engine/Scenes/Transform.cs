@@ -233,10 +233,35 @@ public sealed class Transform
 
     void SetLocalRotation(double x, double y, double z, double w)
     {
+        Normalize(ref x, ref y, ref z, ref w);
+        lqx = x; lqy = y; lqz = z; lqw = w;
+        localRotation = new Quaternion((float)lqx, (float)lqy, (float)lqz, (float)lqw);
+    }
+
+    static void Normalize(ref double x, ref double y, ref double z, ref double w)
+    {
         double n = Math.Sqrt(x * x + y * y + z * z + w * w);
         if (!(n > 1e-30) || !double.IsFinite(n)) { x = y = z = 0; w = 1; n = 1; }
-        lqx = x / n; lqy = y / n; lqz = z / n; lqw = w / n;
-        localRotation = new Quaternion((float)lqx, (float)lqy, (float)lqz, (float)lqw);
+        x /= n; y /= n; z /= n; w /= n;
+    }
+
+    /// The local Euler angles and scale this would have after SetParent(newParent, true), to the
+    /// last bit, without moving it (a stage file is written relative to the stage root while the
+    /// groups stay as they are).
+    public void PlacementUnder(Transform newParent, out Vector3 localEulerAngles, out Vector3 localScale)
+    {
+        WorldRotation(out double x, out double y, out double z, out double w);
+        var ws = LossyScale;
+        if (newParent == null) localScale = ws;
+        else
+        {
+            newParent.WorldRotation(out double px, out double py, out double pz, out double pw);
+            Multiply(-px, -py, -pz, pw, x, y, z, w, out x, out y, out z, out w);
+            var ps = newParent.LossyScale;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        Normalize(ref x, ref y, ref z, ref w);
+        localEulerAngles = EulerAngles.FromQuaternion(x, y, z, w);
     }
 
     // The local position that puts this at world position p under the current parent.

@@ -159,14 +159,8 @@ public partial class BuildController : Behaviour
     public bool BuildModeOff()
     {
         var data = Data;
-        // Writing takes the groups' blocks out to the stage root (the file's group numbers put them
-        // back on reading); if nothing is read back they are put back here.
-        var grouped = ChildrenOf(groupObj);
-        var loaded = ChildrenOf(loadObj);
         if (data == null || !data.WriteAutoSave())
         {
-            Regroup(grouped, groupObj);
-            Regroup(loaded, loadObj);
             DebugLog.Log("test play not started: the autosave file could not be written");
             return false;
         }
@@ -195,15 +189,6 @@ public partial class BuildController : Behaviour
         Game?.KinematicOff();
         buildObj = SceneManager.FindAllWithTag(Tags.Block);
         return true;
-    }
-
-    static Transform[] ChildrenOf(SceneObject o) => o ? o.Transform.Children.ToArray() : Array.Empty<Transform>();
-
-    static void Regroup(Transform[] members, SceneObject group)
-    {
-        if (!group) return;
-        foreach (var m in members)
-            if (m.SceneObject.IsAlive && m.Parent != group.Transform) m.SetParent(group.Transform, true);
     }
 
     public void BuildModeOn()

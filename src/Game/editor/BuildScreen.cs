@@ -303,7 +303,11 @@ public static class BuildScreen
         }
         r.NewStageButton = Action("NewButton", "New Stage", "Make a new stage.", bc.NewStagePaneOn);
         r.SaveStageButton = Action("SaveButton", "Save Stage", "Save the stage.", () => files?.OpenFileBrowser(true));
-        r.OpenStageButton = Action("OpenStageButton", "Open stage.", "Open the stage.", () => files?.OpenFileBrowser(false));
+        r.OpenStageButton = Action("OpenStageButton", "Open stage.", "Open the stage.", () =>
+        {
+            data?.LoadObjFlgOff();
+            files?.OpenFileBrowser(false);
+        });
         r.OpenBuildingButton = Action("OpenBuildingButton", "Open Building", "Open the building only.", () =>
         {
             data?.LoadObjFlgOn();
@@ -315,7 +319,10 @@ public static class BuildScreen
         var n = r.NewStagePanel = Under(Ui.Panel(canvas, "NewStagePanel", Anchor.Center, new Vector2(0, 0), new Vector2(480, 220),
             new Color(0.07f, 0.08f, 0.11f, 0.96f)), r.BuildModeObj);
         n.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
-        Ui.Text(n, "NewStageText", "Make a new stage.", 22, Anchor.Top, new Vector2(0, -50), new Vector2(440, 50));
+        Ui.Text(n, "NewStageText", "Make a new stage.", 22, Anchor.Top, new Vector2(0, -40), new Vector2(440, 40));
+        // The stage lives only in memory: say what the button throws away.
+        Ui.Text(n, "NewStageQuestionText", "The stage being edited is discarded unless it was saved.", 16, Anchor.Top,
+            new Vector2(0, -82), new Vector2(440, 30)).Color = new Color(1f, 0.85f, 0.6f);
         r.NewStageYes = Ui.Button(n, "NewStageYesButton", "New Stage", 18, Anchor.Bottom, new Vector2(-110, 50), new Vector2(190, 54), bc.NewStage);
         r.NewStageClose = Ui.Button(n, "NewStageCloseButton", "Close", 18, Anchor.Bottom, new Vector2(110, 50), new Vector2(190, 54), bc.NewStagePaneOff);
 

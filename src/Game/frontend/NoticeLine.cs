@@ -3,14 +3,15 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// One line near the bottom of the title and play screens that tells the player, for a few
+/// One line near the bottom of the title, play and editor screens that tells the player, for a few
 /// seconds, what the game could not do: a file that is not a stage file, rows of a stage file
-/// that were skipped, settings and autosave that cannot be saved (said once a run). A notice
+/// that were skipped, a stage file that could not be saved, settings and autosave that cannot be saved (said once a run). A notice
 /// posted while no screen shows the line waits for the next one that does.
 public class NoticeLine : Behaviour
 {
     public const float ShowSeconds = 5f;
-    public const string NotStageFileKey = "notStageFileText", CannotSaveKey = "cannotSaveText", RowsSkippedKey = "rowsSkippedText";
+    public const string NotStageFileKey = "notStageFileText", CannotSaveKey = "cannotSaveText", RowsSkippedKey = "rowsSkippedText",
+        StageNotSavedKey = "stageNotSavedText";
 
     /// The label, and the panel behind it that is shown and hidden with it.
     public Text text;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brakkenfall.Engine;
 
@@ -50,17 +51,22 @@ public class FileBrowserCaller : Behaviour
         {
             dialog.OpenLoadPanel(FileExtensions);
             dialog.FileSelected += LoadFileUsingPath;
+            // Load-into-group mode is for the file of this dialog only: a later open replaces the stage.
+            dialog.Cancelled += () => HandleData.loadObjFlg = false;
         }
     }
 
     public void UpdateTextToSave(string text) => _textToSave = text;
 
+    /// A save that fails leaves any old file as it was and says so on the notice line; the stage stays.
     public void SaveFileUsingPath(string path)
     {
         if (string.IsNullOrEmpty(path)) { DebugLog.Log("Invalid path or empty file given"); return; }
         var data = GetComponent<HandleData>();
         if (data == null) { DebugLog.Log("FileBrowserCaller: no HandleData on " + SceneObject.Name); return; }
-        data.DataWriter(path, _textToSave);
+        if (!data.DataWriter(path, _textToSave))
+            NoticeLine.Post(TitleController.TextTableName, NoticeLine.StageNotSavedKey, Path.GetFileName(HandleData.WithCsvExtension(path)));
+        CloseFileWindow();
     }
 
     public void LoadFileUsingPath(string path)
@@ -70,13 +76,7 @@ public class FileBrowserCaller : Behaviour
         switch (SceneManager.ActiveSceneName)
         {
             case Scenes.Build:
-                // Checked first: a file that is not a stage file must not clear the stage being edited.
-                var report = HandleData.Check(path);
-                if (!report.IsStageFile) { DebugLog.Log("not opened: " + path + ": " + report.Problem); return; }
-                if (!HandleData.loadObjFlg) GetComponent<BuildController>()?.NewStage();
-                var data = GetComponent<HandleData>();
-                if (data != null) data.DataReader(path);
-                else DebugLog.Log("FileBrowserCaller: no HandleData on " + SceneObject.Name);
+                OpenInEditor(path);
                 break;
             case Scenes.Title:
                 // A file that is not a stage file is said so here, and the title screen stays.
@@ -87,6 +87,29 @@ public class FileBrowserCaller : Behaviour
                 break;
         }
     }
+
+    // The file is read before the stage is cleared: a file that cannot be read or is no stage
+    // file leaves the stage being edited as it was.
+    void OpenInEditor(string path)
+    {
+        var data = GetComponent<HandleData>();
+        if (data == null) { DebugLog.Log("FileBrowserCaller: no HandleData on " + SceneObject.Name); return; }
+        var report = HandleData.Check(path, out var text);
+        if (text == null)
+        {
+            data.ReadChecked(path, null, report);
+            NoticeLine.Post(TitleController.TextTableName, NoticeLine.NotStageFileKey);
+            CloseFileWindow();
+            return;
+        }
+        if (!HandleData.loadObjFlg) GetComponent<BuildController>()?.NewStage();
+        data.ReadChecked(path, text, report);
+        if (report.SkippedRows > 0)
+            NoticeLine.Post(GameController.TextTableName, NoticeLine.RowsSkippedKey, report.SkippedRows.ToString(CultureInfo.InvariantCulture));
+        CloseFileWindow();
+    }
+
+    void CloseFileWindow() => GetComponent<BuildController>()?.FilePanelOff();
 
     public void CallAdMobBanner() => Banner?.RequestBanner();
 

@@ -39,15 +39,11 @@ public partial class HandleData
     public void DataReader(string path)
     {
         string text = null;
+        StageFileReport report;
         try
         {
             if (loadObjFlg) PrepareLoadIntoGroup();
-            LastRead = Check(path, out text);
-            if (text == null)
-            {
-                DebugLog.Log("stage file not read: " + (path ?? "") + ": " + LastRead.Problem);
-                return;
-            }
+            report = Check(path, out text);
         }
         catch (Exception ex)
         {
@@ -55,7 +51,22 @@ public partial class HandleData
             loadObjFlg = false;
             return;
         }
-        if (LastRead.SkippedRows > 0) DebugLog.Log($"stage file {path}: {LastRead.SkippedRows} rows make no pin or block and were skipped");
+        ReadChecked(path, text, report, prepared: true);
+    }
+
+    /// Reads text that Check gave for path (null when it is no stage file: then nothing happens
+    /// beyond the log). The editor checks a file before it clears the stage, then reads it here.
+    public void ReadChecked(string path, string text, StageFileReport report, bool prepared = false)
+    {
+        LastRead = report;
+        if (text == null)
+        {
+            DebugLog.Log("stage file not read: " + (path ?? "") + ": " + report.Problem);
+            loadObjFlg = false;
+            return;
+        }
+        if (!prepared && loadObjFlg) PrepareLoadIntoGroup();
+        if (report.SkippedRows > 0) DebugLog.Log($"stage file {path}: {report.SkippedRows} rows make no pin or block and were skipped");
         Read(text, path);
     }
 

@@ -35,14 +35,14 @@ public partial class HandleData
     }
 
     /// The save dialog's entry: adds ".csv" unless the path already ends in exactly ".csv".
-    public void DataWriter(string path, string saveText)
+    public bool DataWriter(string path, string saveText)
     {
         path ??= "";
         DebugLog.Log("string=" + path);
         var final = WithCsvExtension(path);
         DebugLog.Log("最後4文字=" + final.Substring(Math.Max(0, final.Length - 4)));
         DebugLog.Log("ファイル名=" + final);
-        DataWriter(final);
+        return DataWriter(final);
     }
 
     /// The ".csv" rule of the save entry (case-sensitive: "Tower.CSV" becomes "Tower.CSV.csv").
@@ -51,10 +51,11 @@ public partial class HandleData
 
     /// Writes the stage file at path, replacing any file there. The file is written to a temporary
     /// file and renamed over the old one, so a failed write leaves the old file as it was.
-    public void DataWriter(string path)
+    /// Says whether the file was written.
+    public bool DataWriter(string path)
     {
-        if (string.IsNullOrEmpty(path)) { DebugLog.Log("stage file not written: no path"); return; }
-        TryWrite(path, StageText());
+        if (string.IsNullOrEmpty(path)) { DebugLog.Log("stage file not written: no path"); return false; }
+        return TryWrite(path, StageText());
     }
 
     static bool TryWrite(string path, string text)
@@ -80,8 +81,8 @@ public partial class HandleData
         return bytes;
     }
 
-    /// The stage as file text. Takes the edit group's members, and the loaded group's blocks, out
-    /// of their groups (their world placement kept); the group numbers written restore them on reading.
+    /// The stage as file text; the scene is left as it is. The group numbers written put the
+    /// members of the two groups back into them on reading.
     internal string StageText()
     {
         var pins = SceneManager.FindAllWithTag(Tags.Pin);
@@ -140,11 +141,11 @@ public partial class HandleData
         var parentName = t.Parent?.SceneObject.Name;
         char group = parentName switch { "PlayerObj" => '0', "GroupObj" => '1', "LoadObj" => '2', _ => '3' };
         var root = playerObj != null ? playerObj.Transform : null;
-        if (parentName == "GroupObj" || (outOfLoadedGroup && parentName == "LoadObj")) t.SetParent(root, true);
 
         // The reader places every object under the stage root first, so rotation and scale are
-        // written relative to it, also for an object left under another parent (a pin of the
-        // loaded group), whose local values would come back wrong in a turned group.
+        // written relative to it. A member of the edit group (and a block of the loaded group)
+        // gets exactly the values it would have if it were moved to the stage root, but stays in
+        // its group: saving must not change the stage being edited.
         Vector3 angles;
         Vector3 scale;
         if (t.Parent == root)
@@ -152,8 +153,11 @@ public partial class HandleData
             angles = t.LocalEulerAngles;
             scale = t.LocalScale;
         }
+        else if (parentName == "GroupObj" || (outOfLoadedGroup && parentName == "LoadObj"))
+            t.PlacementUnder(root, out angles, out scale);
         else
         {
+            // Any other parent (a pin of the loaded group): the turn and scale against the root.
             angles = EulerAngles.FromQuaternion(root != null ? Quaternion.Inverse(root.Rotation) * t.Rotation : t.Rotation);
             scale = t.LossyScale;
             if (root != null)

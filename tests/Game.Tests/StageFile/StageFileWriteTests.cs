@@ -45,6 +45,34 @@ public class StageFileWriteTests
     };
 
     [Fact]
+    public void TheFileIsByteForByteWhatMovingTheMembersToTheRootFirstWouldWrite()
+    {
+        var s = new StageFileScene();
+        s.Group.Transform.Position = new Vector3(3.3f, 0.7f, -1.1f);
+        s.Group.Transform.LocalEulerAngles = new Vector3(12, 33.3f, -7);
+        s.Group.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        s.Load.Transform.Position = new Vector3(-4, 0.1f, 2);
+        s.Load.Transform.LocalEulerAngles = new Vector3(0, 91, 89.9f);
+        var groups = new[] { s.Player, s.Group, s.Load };
+        for (int i = 0; i < Colours.Length; i++)
+            s.Block(new Vector3(i * 1.1f - 4, 0.5f + i * 0.25f, i % 2 * 3.3f), new Vector3(i * 37 % 90, i * 53, i * 71 % 360),
+                new Vector3(1 + i * 0.5f, 0.25f + i, 2.5f), Colours[i], groups[i % 3]);
+        s.Pin(new Vector3(2, 0.5f, 2), new Vector3(80, 0, 15), Color.Blue, s.Group);
+        s.Pin(new Vector3(3, 0.5f, 2), new Vector3(0, 45, 90), Color.Red, s.Load);
+
+        var written = s.Data.StageText();
+        Assert.Equal(written, s.Data.StageText());   // writing moved nothing
+
+        // What the file used to be made from: the same stage with the members taken out first
+        // (all but the group numbers, which then say "stage root").
+        var root = s.Player.Transform;
+        foreach (var t in s.Group.Transform.Children.ToArray()) t.SetParent(root, true);
+        foreach (var t in s.Load.Transform.Children.Where(c => c.SceneObject.Tag == Tags.Block).ToArray()) t.SetParent(root, true);
+        static string[] Placements(string text) => text.Split('\n').Select(l => l.Length > 2 && l[^2] == ',' ? l[..^2] : l).ToArray();
+        Assert.Equal(Placements(written), Placements(s.Data.StageText()));
+    }
+
+    [Fact]
     public void WritingThenReadingGivesBackEveryObjectAndItsGroup()
     {
         var s = new StageFileScene();
@@ -72,12 +100,13 @@ public class StageFileWriteTests
         s.Camera.distance = 27.5f;
 
         var path = s.PathOf("stage.csv");
-        s.Data.DataWriter(path);
+        var inGroup = s.Group.Transform.Children.ToArray();
+        var inLoad = s.Load.Transform.Children.ToArray();
+        Assert.True(s.Data.DataWriter(path));
 
-        // Saving takes the edit group's members and the loaded group's blocks out of their groups.
-        Assert.Equal(0, s.Group.Transform.ChildCount);
-        var stillLoaded = Assert.Single(s.Load.Transform.Children).SceneObject;
-        Assert.Equal(Tags.Pin, stillLoaded.Tag);
+        // Saving leaves both groups as they were in the scene.
+        Assert.Equal(inGroup, s.Group.Transform.Children.ToArray());
+        Assert.Equal(inLoad, s.Load.Transform.Children.ToArray());
 
         s.Build();
         s.Data.DataReader(path);
