@@ -54,6 +54,7 @@ public sealed class EngineHost
         Input.Reset();
         UiSystem.Reset();
         Settings.Store = new Settings(null);
+        DataFolder.ResetWriteFailure();
         Action[] resets;
         lock (staticResets) resets = staticResets.ToArray();
         foreach (var reset in resets) reset();
