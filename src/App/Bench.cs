@@ -41,20 +41,29 @@ public static class Bench
         return SceneManager.IsRegistered(Scenes.Game) ? (Scenes.Game, true) : (Scenes.EngineTest, false);
     }
 
-    static int Simulate(Options o, bool salvo)
+    /// The headless host with the bench's scene loaded and started (building created), after the
+    /// warm-up every start of the game runs, and the stage's blocks and pins; null for an unknown scene.
+    /// A step of the game is everything but drawing: these kinds time the simulation, not a renderer.
+    static EngineHost StartStage(Options o, out List<SceneObject> stage, out string sceneName)
     {
-        var (sceneName, _) = BenchScene(o);
-        if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
-        float seconds = o.Seconds ?? (salvo ? 15f : 20f);
-        // A step of the game is everything but drawing: these kinds time the simulation, not a renderer.
+        stage = null;
+        (sceneName, _) = BenchScene(o);
+        if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return null; }
         var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
-        Warmup.Run(host); // as every start of the game does
+        Warmup.Run(host);
         SceneManager.LoadSceneNow(sceneName);
         host.Step(1, Time.FixedDeltaTime); // start hooks run; building created
+        stage = new List<SceneObject>();
+        foreach (var tag in new[] { Tags.Block, Tags.Pin }) stage.AddRange(SceneManager.FindAllWithTag(tag));
+        return host;
+    }
 
-        var tracked = new List<(SceneObject o, Vector3 start)>();
-        foreach (var tag in new[] { "block", "pin" })
-            foreach (var so in SceneManager.FindAllWithTag(tag)) tracked.Add((so, so.Transform.Position));
+    static int Simulate(Options o, bool salvo)
+    {
+        var host = StartStage(o, out var stage, out var sceneName);
+        if (host == null) return 2;
+        float seconds = o.Seconds ?? (salvo ? 15f : 20f);
+        var tracked = stage.Select(so => (o: so, start: so.Transform.Position)).ToList();
         int blocks = tracked.Count(t => t.o.Tag == "block"), pins = tracked.Count - blocks;
 
         var salvoPlan = salvo ? new Salvo(Salvo.Centre(tracked.Select(t => t.start).ToList()), CollapseShots()) : null;
@@ -117,19 +126,12 @@ public static class Bench
     /// how far the top fifth of the building rose (the median of their highest points).
     static int Blast(Options o)
     {
-        var (sceneName, _) = BenchScene(o);
-        if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
+        var host = StartStage(o, out var stage, out var sceneName);
+        if (host == null) return 2;
         int type = o.Projectile ?? 5;
         float seconds = o.Seconds ?? 3f;
         float dt = Time.FixedDeltaTime;
-        var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
-        Warmup.Run(host);
-        SceneManager.LoadSceneNow(sceneName);
-        host.Step(1, dt);
-
-        var tracked = new List<(SceneObject o, Rigidbody body)>();
-        foreach (var tag in new[] { "block", "pin" })
-            foreach (var so in SceneManager.FindAllWithTag(tag)) tracked.Add((so, so.GetComponent<Rigidbody>()));
+        var tracked = stage.Select(so => (o: so, body: so.GetComponent<Rigidbody>())).ToList();
         int blocks = tracked.Count(t => t.o.Tag == "block"), pins = tracked.Count - blocks;
 
         // Shots go at a standing building, as a player's would.
@@ -232,16 +234,10 @@ public static class Bench
     /// blocks and pins move during --seconds (default 2) of pause, and whether they go on afterwards.
     static int PauseHold(Options o)
     {
-        var (sceneName, _) = BenchScene(o);
-        if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
+        var host = StartStage(o, out var stage, out var sceneName);
+        if (host == null) return 2;
         float seconds = o.Seconds ?? 2f;
-        var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
-        Warmup.Run(host);
-        SceneManager.LoadSceneNow(sceneName);
-        host.Step(1, Time.FixedDeltaTime);
         var controller = SceneManager.FindBehaviour<GameController>();
-        var stage = new List<SceneObject>();
-        foreach (var tag in new[] { "block", "pin" }) stage.AddRange(SceneManager.FindAllWithTag(tag));
         var shots = Enumerable.Range(0, 16).Select(k => (0.1f + k * 0.16f, 2));
         var salvo = new Salvo(Salvo.Centre(stage.Select(s => s.Transform.Position).ToList()), shots);
         const float dt = Time.FixedDeltaTime;
