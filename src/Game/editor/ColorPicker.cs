@@ -70,8 +70,7 @@ public class ColorPicker : Behaviour
 
     public static float ParseChannel(string text)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) v = 0f;
-        return Math.Min(v, ChannelMax);
+        return Math.Min(Numbers.ParseEntry(text), ChannelMax);
     }
 
     /// Takes red, green and blue (0 to 1) into the sliders; alpha stays.
