@@ -17,6 +17,15 @@ public partial class BuildController
 
     /// Every position label of the three inspectors gets the values; the initial-height line only
     /// while the camera is selected.
+    string InitialHeightName
+    {
+        get
+        {
+            var t = GetComponent<BuildSceneTranslation>();
+            return t ? t.GetInitialHeightText() ?? "" : InitialHeightCaption;
+        }
+    }
+
     public void ShowPosition(float xPos, float yPos, float zPos)
     {
         foreach (var (x, y, z) in new[] { (xPosText, yPosText, zPosText), (xPosGroupText, yPosGroupText, zPosGroupText),
@@ -25,7 +34,7 @@ public partial class BuildController
             Show(x, xPos); Show(y, yPos); Show(z, zPos);
         }
         if (clickObj && mainCameraObj && clickObj == mainCameraObj && initialHeightText)
-            initialHeightText.Content = InitialHeightCaption + Numbers.Shown(TargetHeight);
+            initialHeightText.Content = InitialHeightName + Numbers.Shown(TargetHeight);
     }
 
     public void ShowRotation(float xRot, float yRot, float zRot)

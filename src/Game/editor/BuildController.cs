@@ -90,10 +90,19 @@ public partial class BuildController : Behaviour
         ShowModeSymbols(build: true);
     }
 
+    /// The mode names in the language of the scene's text table; the English names without one
+    /// (a controller built alone). A language outside 1..10 gives none.
+    string ModeName(bool build)
+    {
+        var t = GetComponent<BuildSceneTranslation>();
+        if (!t) return build ? BuildModeCaption : TestPlayModeCaption;
+        return build ? t.GetBuildModeText() : t.GetTestPlayModeText();
+    }
+
     /// The mode caption and the play/stop symbols of the mode button.
     void ShowModeSymbols(bool build)
     {
-        if (constructionModeText) constructionModeText.Content = build ? BuildModeCaption : TestPlayModeCaption;
+        if (constructionModeText) constructionModeText.Content = (build ? ModeName(true) : ModeName(false)) ?? "";
         if (runImage) runImage.Enabled = build;
         if (stopImage) stopImage.Enabled = !build;
     }

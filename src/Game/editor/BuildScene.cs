@@ -16,6 +16,7 @@ public static class BuildScene
         public PlayScene.Parts Play;
         public SceneObject EditorObj;
         public BuildController Controller;
+        public BuildSceneTranslation Translation;
         public HandleData Data;
         public FileBrowserCaller Files;
         public SceneObject Grid, Grid10, Pointa;
@@ -37,6 +38,7 @@ public static class BuildScene
         // After the play controller, so its start hook has placed the camera target and the ground.
         var editor = p.EditorObj = new SceneObject("BuildController");
         var bc = p.Controller = editor.AddComponent<BuildController>();
+        p.Translation = editor.AddComponent<BuildSceneTranslation>();
         p.Data = StageFileTemplates.AddHandleData(editor, play.CameraTarget, play.Surroundings.Ground,
             play.PlayerObj, play.GroupObj, play.LoadObj, buildController: editor);
         p.Data.gameControllerObj = gc.SceneObject;
