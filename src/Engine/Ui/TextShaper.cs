@@ -109,7 +109,15 @@ internal static class TextShaper
 
             if (wrapWidth > 0f && !space && x + g.Advance > wrapWidth && into.Count > lineStart)
             {
-                int cut = wide ? into.Count : breakAt > lineStart ? breakAt : -1;
+                int cut = breakAt > lineStart ? breakAt : -1;
+                if (BreaksAnywhere(cp) || (wide && cut < 0))
+                {
+                    cut = into.Count;
+                    // A closing mark never starts a line, an opening one never ends it: the
+                    // character before goes down with it.
+                    int prev = text[into.Glyphs[into.Count - 1].CharIndex];
+                    if ((NoLineStart(cp) || NoLineEnd(prev)) && cut - 1 > lineStart) cut--;
+                }
                 if (cut > lineStart)
                 {
                     into.AddLine(lineStart, cut - lineStart, LineWidth(into, lineStart, cut));
@@ -133,7 +141,7 @@ internal static class TextShaper
             g.X = x;
             into.AddGlyph(g);
             x += g.Advance;
-            if (space || wide) breakAt = into.Count;
+            if (space || (BreaksAnywhere(cp) && !NoLineEnd(cp))) breakAt = into.Count;
         }
         into.AddLine(lineStart, into.Count - lineStart, LineWidth(into, lineStart, into.Count));
     }
@@ -147,6 +155,19 @@ internal static class TextShaper
     }
 
     /// East Asian wide characters: a line may break between any two of them.
+    /// Chinese and Japanese lines may break between any two characters; Korean, like the Latin
+    /// scripts, breaks at its spaces (a word split in the middle reads wrongly).
+    static bool BreaksAnywhere(int cp) => IsWide(cp) && !IsHangul(cp);
+
+    static bool IsHangul(int cp) =>
+        (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F) || (cp >= 0xAC00 && cp <= 0xD7A3);
+
+    const string ClosingMarks = "、。，．・：；？！ー」』）〕］｝〉》】〙〗ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ々…‥%,.:;!?)]}";
+    const string OpeningMarks = "「『（〔［｛〈《【〘〖([{";
+
+    static bool NoLineStart(int cp) => cp < 0x10000 && ClosingMarks.IndexOf((char)cp) >= 0;
+    static bool NoLineEnd(int cp) => cp < 0x10000 && OpeningMarks.IndexOf((char)cp) >= 0;
+
     public static bool IsWide(int cp) =>
         (cp >= 0x1100 && cp <= 0x115F) || (cp >= 0x2E80 && cp <= 0xA4CF) || (cp >= 0xAC00 && cp <= 0xD7A3) ||
         (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFE30 && cp <= 0xFE4F) || (cp >= 0xFF00 && cp <= 0xFF60) ||
