@@ -47,11 +47,19 @@ public partial class BuildController
         if (buildMode != 1 || kind is Selected.None or Selected.Camera) return;
         if (UiSystem.IsPointerOverControl(0)) return;
         var cam = mainCameraObj ? mainCameraObj.GetComponent<Camera>() : Camera.Main;
-        if (cam == null || !Physics.Raycast(cam.ScreenPointToRay(Input.MousePosition), out var hit)) return;
-        if (!Holds(selected, hit.SceneObject)) return;
+        if (cam == null) return;
+        var ray = cam.ScreenPointToRay(Input.MousePosition);
+        if (!(ray.Direction.LengthSquared() > 0f)) return;
+        ray = ray with { Direction = Vector3.Normalize(ray.Direction) };
+        bool any = Physics.Raycast(ray, out var hit);
+        Vector3 grabbed;
+        if (any && Holds(selected, hit.SceneObject)) grabbed = hit.Point;
+        // A copy that Duplicate left in the same place may take the first hit; the selection
+        // counts as pressed if the ray meets it no further away.
+        else if (!FrontBox(selected, ray, any ? hit.Distance + SameSurface : float.PositiveInfinity, out grabbed)) return;
         dragTarget = selected;
-        dragPlaneY = hit.Point.Y;
-        dragGrabOffset = selected.Transform.Position - hit.Point;
+        dragPlaneY = grabbed.Y;
+        dragGrabOffset = selected.Transform.Position - grabbed;
         dragPressPixel = Input.MousePosition;
         inputManager?.TakePress();
     }
@@ -62,6 +70,55 @@ public partial class BuildController
         for (var t = hit ? hit.Transform : null; t != null; t = t.Parent)
             if (t.SceneObject == selected) return true;
         return false;
+    }
+
+    /// How much further than the first hit a face may lie and still count as the same surface.
+    const float SameSurface = 0.02f;
+
+    /// The nearest point within reach where the ray meets the box of the selected block, or of a
+    /// block of the selected group.
+    static bool FrontBox(SceneObject selected, Ray ray, float reach, out Vector3 point)
+    {
+        point = default;
+        float best = reach;
+        bool found = false;
+        void Try(SceneObject o)
+        {
+            if (!o || o.Tag != Tags.Block || !BoxHit(o.Transform, ray, out float d) || d > best) return;
+            best = d;
+            found = true;
+        }
+        if (IsGroup(selected))
+            foreach (var member in selected.Transform.Children) Try(member.SceneObject);
+        else Try(selected);
+        if (found) point = ray.Origin + ray.Direction * best;
+        return found;
+    }
+
+    /// Where a ray enters a block's unit box (its mesh and collider) along the ray; the distance
+    /// along an affine map is the same in the block's own frame.
+    static bool BoxHit(Transform t, Ray ray, out float distance)
+    {
+        distance = 0f;
+        var o = t.InverseTransformPoint(ray.Origin);
+        var d = t.InverseTransformPoint(ray.Origin + ray.Direction) - o;
+        float enter = 0f, leave = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = Axis(o, axis), da = Axis(d, axis);
+            if (!float.IsFinite(oa) || !float.IsFinite(da)) return false;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (MathF.Abs(oa) > 0.5f) return false;
+                continue;
+            }
+            float a = (-0.5f - oa) / da, b = (0.5f - oa) / da;
+            enter = MathF.Max(enter, MathF.Min(a, b));
+            leave = MathF.Min(leave, MathF.Max(a, b));
+            if (enter > leave) return false;
+        }
+        distance = enter;
+        return enter > 0f; // a ray from inside the box has not pressed on it
     }
 
     void FollowPointer()

@@ -46,6 +46,8 @@ public class MouseMoveTests
         { "block", true, new Vector3(3.4f, 0, 1.2f), new Vector3(5.7f, 0.5f, 2.8f) },
         { "block", false, new Vector3(-2.2f, 0, -0.6f), new Vector3(0, 0.5f, 1) },
         { "block", false, new Vector3(150, 0, 0), new Vector3(100, 0.5f, 2) },
+        // the copy Duplicate leaves in the same place must not hide the selection from the press
+        { "duplicated block", false, new Vector3(-2.2f, 0, 3.4f), new Vector3(0, 0.5f, 5) },
         { "group", false, new Vector3(3.4f, 0, 1.2f), new Vector3(3, 0, 1) },
         { "group", true, new Vector3(3.4f, 0, 1.2f), new Vector3(3.4f, 0, 1.2f) },
     };
@@ -67,7 +69,14 @@ public class MouseMoveTests
             moved = e.Group;
         }
         e.Host.Step(2);
-        if (what == "block") e.Click(e.PixelOf(block.Transform.Position));
+        if (what != "group") e.Click(e.PixelOf(block.Transform.Position));
+        SceneObject copy = null;
+        if (what == "duplicated block")
+        {
+            e.Bc.DuplicateBlock();
+            copy = e.Blocks.Single(b => b != block && b != loose && b != mate);
+            e.Host.Step();
+        }
         Assert.Same(moved, (SceneObject)BuildController.clickObj);
         var blockAt = block.Transform.Position;
         var mateAt = mate.Transform.Position;
@@ -88,6 +97,7 @@ public class MouseMoveTests
         Assert.Equal(yaw, e.Orbit.GetHorizontalAngle());
         Assert.Equal(pitch, e.Orbit.GetVerticalAngle());
         VectorAssert.Near(new Vector3(-5, 0.5f, -3), loose.Transform.Position);
+        if (copy) VectorAssert.Near(blockAt, copy.Transform.Position);
         var members = what == "group" ? new[] { block, mate } : new[] { block };
         var shiftBy = moved.Transform.Position - (what == "group" ? Vector3.Zero : blockAt);
         VectorAssert.Near(blockAt + shiftBy, block.Transform.Position, 1e-3f);

@@ -72,6 +72,7 @@ public class ShortcutTests
     [InlineData("LeftControl+N", "block", 0, "question=on blocks=3")]
     [InlineData("Right", "block", 0, "pos=1.1,0.5,2")]
     [InlineData("LeftShift+Right", "block", 0, "pos=2,0.5,2")]
+    [InlineData("LeftShift+Right Right", "block", 0, "pos=2.1,0.5,2")]
     [InlineData("Left Left", "block", 0, "pos=0.8,0.5,2")]
     [InlineData("Up", "block", 0, "pos=1,0.5,2.1")]
     [InlineData("RightShift+Down", "block", 0, "pos=1,0.5,1")]
