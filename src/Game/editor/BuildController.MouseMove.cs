@@ -24,7 +24,7 @@ public partial class BuildController
     bool pressMovedSelection;
 
     /// True while a press on the selection is held (moving or about to).
-    public bool IsDraggingSelection => dragTarget;
+    bool IsDraggingSelection => dragTarget;
 
     void MoveByPointer()
     {

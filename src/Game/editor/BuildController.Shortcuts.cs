@@ -19,23 +19,22 @@ public partial class BuildController
         if (UiSystem.FocusedField != null || IsDraggingSelection || WindowOpen()) { EndKeyChange(); return; }
         bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        if (!ctrl && Input.GetKeyDown(Key.Space))
+        if (!ctrl && Once(Key.Space))
         {
-            EndKeyChange();
             BuildModeSwitch();
             return;
         }
         if (buildMode != 1) return;
         if (ctrl)
         {
-            if (Input.GetKeyDown(Key.S)) SaveStageDialog();
-            else if (Input.GetKeyDown(Key.O)) OpenStageDialog();
-            else if (Input.GetKeyDown(Key.N)) NewStagePaneOn();
-            else if (Input.GetKeyDown(Key.D)) DuplicateSelection();
+            if (Once(Key.S)) SaveStageDialog();
+            else if (Once(Key.O)) OpenStageDialog();
+            else if (Once(Key.N)) NewStagePaneOn();
+            else if (Once(Key.D)) DuplicateSelection();
             return;
         }
-        if (Input.GetKeyDown(Key.Delete)) DeleteSelection();
-        if (Input.GetKeyDown(Key.G)) ToggleGroupOfSelection();
+        if (Once(Key.Delete)) DeleteSelection();
+        if (Once(Key.G)) ToggleGroupOfSelection();
         if (Input.GetKeyDown(Key.Q)) StepByKey(Key.Q, SubRotY10);
         if (Input.GetKeyDown(Key.E)) StepByKey(Key.E, AddRotY10);
         if (Input.GetKeyDown(Key.PageUp)) StepByKey(Key.PageUp, shift ? AddPosY10 : AddPosY);
@@ -47,6 +46,14 @@ public partial class BuildController
     }
 
     static readonly Key[] Arrows = { Key.Up, Key.Right, Key.Down, Key.Left };
+
+    /// A key pressed for a change of its own: a held step key's change ends before it.
+    bool Once(Key k)
+    {
+        if (!Input.GetKeyDown(k)) return false;
+        EndKeyChange();
+        return true;
+    }
 
     /// The presses of one held key are one change, as a held step button is.
     void StepByKey(Key k, Action step)
