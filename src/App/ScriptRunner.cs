@@ -89,9 +89,24 @@ public sealed class ScriptRunner
                 At(before, frame + steps + 2, right ? ReleaseRight : Release);
                 break;
             case "key":
+                // "LeftControl+D": the keys before the last are held while the last is pressed.
                 if (args.Length < 1) throw new FormatException("key needs a name");
-                if (!KeyNames.TryParse(args[0], out var key)) throw new FormatException($"unknown key '{args[0]}'");
-                At(before, frame, () => input.PressKey(key));
+                var chord = args[0].Split('+').Select(ParseKey).ToArray();
+                At(before, frame, () =>
+                {
+                    foreach (var k in chord[..^1]) input.HoldKey(k, true);
+                    input.PressKey(chord[^1]);
+                });
+                if (chord.Length > 1) At(before, frame + 1, () => { foreach (var k in chord[..^1]) input.HoldKey(k, false); });
+                break;
+            case "keyhold":
+                // A key held down for a while (Shift through a drag); pressed as it goes down.
+                if (args.Length < 2) throw new FormatException("keyhold needs a name and seconds");
+                var heldKey = ParseKey(args[0]);
+                Need(args[1..], 1);
+                int keyFrames = Math.Max(1, (int)MathF.Round(F(args[1]) * 60f));
+                At(before, frame, () => { input.HoldKey(heldKey, true); input.PressKey(heldKey); });
+                At(before, frame + keyFrames, () => input.HoldKey(heldKey, false));
                 break;
             case "button":
                 if (rest.Length == 0) throw new FormatException("button needs a caption");
@@ -113,6 +128,8 @@ public sealed class ScriptRunner
                 throw new FormatException($"unknown action '{parts[1]}'");
         }
     }
+
+    static Key ParseKey(string name) => KeyNames.TryParse(name, out var k) ? k : throw new FormatException($"unknown key '{name}'");
 
     static void Need(string[] args, int n)
     {

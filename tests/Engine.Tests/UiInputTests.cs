@@ -132,6 +132,18 @@ public class UiInputTests
     }
 
     [Fact]
+    public void AKeyReadsAsHeldOnlyWhileItIsDownAndAsPressedOnlyInItsFrame()
+    {
+        var rig = new UiRig();
+        rig.Input.HoldKey(Key.LeftShift, true);
+        rig.Input.PressKey(Key.LeftShift);
+        Assert.Equal((true, true), rig.DuringNextFrame(() => (Input.GetKey(Key.LeftShift), Input.GetKeyDown(Key.LeftShift))));
+        Assert.Equal((true, false), rig.DuringNextFrame(() => (Input.GetKey(Key.LeftShift), Input.GetKeyDown(Key.LeftShift))));
+        rig.Input.HoldKey(Key.LeftShift, false);
+        Assert.Equal((false, false), rig.DuringNextFrame(() => (Input.GetKey(Key.LeftShift), Input.GetKeyDown(Key.LeftShift))));
+    }
+
+    [Fact]
     public void AHeldRepeatingButtonClicksAfterTheDelayThenAtItsInterval()
     {
         var rig = new UiRig();

@@ -51,6 +51,8 @@ public static class Input
     internal static void Sample(float dt)
     {
         snap.ClearEdges();
+        // The source reports the keys down now; a key let go since must not read as held.
+        snap.KeysHeld.Clear();
         snap.Fingers.Clear();
         Source.Poll(snap, dt);
         PrimaryDown = snap.LeftButton && !prevLeft;

@@ -8,8 +8,8 @@ namespace Brakkenfall.Engine;
 public sealed class RaylibInput : IInputSource
 {
     static readonly (Key Key, KeyboardKey Raw)[] map = BuildMap();
-    // Editing keys repeat while held, as they do in any desktop text field.
-    static readonly HashSet<Key> repeating = new() { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down };
+    // Editing and moving keys repeat while held, as they do in any desktop text field or editor.
+    static readonly HashSet<Key> repeating = new() { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down, Key.PageUp, Key.PageDown };
 
     static (Key, KeyboardKey)[] BuildMap()
     {

@@ -7,7 +7,8 @@ namespace Brakkenfall.Game;
 /// created, selected, duplicated and deleted, and test play, where the same stage runs under
 /// physics with the launcher. Test play goes through the autosave file, so it never changes the
 /// stage being edited. The inspector operations are in BuildController.Inspector.cs, the group,
-/// paint and selection-box operations in BuildController.Groups.cs.
+/// paint and selection-box operations in BuildController.Groups.cs, moving with the mouse in
+/// BuildController.MouseMove.cs and the keyboard shortcuts in BuildController.Shortcuts.cs.
 public partial class BuildController : Behaviour
 {
     public const string BuildModeCaption = "Build Mode", TestPlayModeCaption = "Test Play Mode";
@@ -364,7 +365,9 @@ public partial class BuildController : Behaviour
 
     protected override void Update()
     {
-        if (buildMode == 1 && PointerClicked()) SelectByPointer();
+        MoveByPointer();
+        if (buildMode == 1 && PointerClicked() && !pressMovedSelection) SelectByPointer();
+        Shortcuts();
         ShowPanelsAndMarker();
     }
 

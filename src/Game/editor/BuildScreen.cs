@@ -292,8 +292,6 @@ public static class BuildScreen
             new Color(1f, 1f, 1f, BuildController.FilePanelAlpha)), r.BuildModeObj);
         Dark(Ui.Text(f, "FileText", "File", 26, Anchor.Top, new Vector2(0, -30), new Vector2(400, 40)));
         float y = 70;
-        var files = bc.GetComponent<FileBrowserCaller>();
-        var data = bc.GetComponent<HandleData>();
         Button Action(string name, string caption, string explanation, Action click)
         {
             var b = Ui.Button(f, name, caption, 18, Anchor.TopLeft, FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click);
@@ -302,17 +300,9 @@ public static class BuildScreen
             return b;
         }
         r.NewStageButton = Action("NewButton", "New Stage", "Make a new stage.", bc.NewStagePaneOn);
-        r.SaveStageButton = Action("SaveButton", "Save Stage", "Save the stage.", () => files?.OpenFileBrowser(true));
-        r.OpenStageButton = Action("OpenStageButton", "Open stage.", "Open the stage.", () =>
-        {
-            data?.LoadObjFlgOff();
-            files?.OpenFileBrowser(false);
-        });
-        r.OpenBuildingButton = Action("OpenBuildingButton", "Open Building", "Open the building only.", () =>
-        {
-            data?.LoadObjFlgOn();
-            files?.OpenFileBrowser(false);
-        });
+        r.SaveStageButton = Action("SaveButton", "Save Stage", "Save the stage.", bc.SaveStageDialog);
+        r.OpenStageButton = Action("OpenStageButton", "Open stage.", "Open the stage.", bc.OpenStageDialog);
+        r.OpenBuildingButton = Action("OpenBuildingButton", "Open Building", "Open the building only.", bc.OpenBuildingDialog);
         r.FileClose = Action("FileCloseButton", "Close", "close the window.", bc.FilePanelOff);
 
         // The new-stage question, over the file window.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
@@ -31,6 +32,13 @@ public static class SelectionBoxes
     public static void WireFrameOff()
     {
         foreach (var box in SceneManager.FindAllWithTag(Tags.WireFrame)) box.Remove();
+    }
+
+    /// Moves every box by the same offset: what a pure shift of the selection does to them.
+    public static void Shift(Vector3 offset)
+    {
+        if (offset == Vector3.Zero) return;
+        foreach (var box in SceneManager.FindAllWithTag(Tags.WireFrame)) box.Transform.Position += offset;
     }
 
     /// Off, then on.

@@ -5,7 +5,8 @@ namespace Brakkenfall.Game;
 
 /// Tells drags from taps on the primary pointer: a press becomes a drag once the pointer has moved
 /// 5 % of the screen width from where it went down, so a tap never turns the camera and a drag
-/// never fires. A right-button press is always a camera drag.
+/// never fires. A right-button press is always a camera drag, unless the primary press has been
+/// taken by a tool (the editor moving a block): then nothing turns the camera until it ends.
 public class InputManager : Behaviour
 {
     public const float DragThreshold = 0.05f;
@@ -14,6 +15,7 @@ public class InputManager : Behaviour
     Vector2 prevPosition;
     Vector2 delta;
     bool moved;
+    bool pressTaken;
     int sampledFrame = -1;
 
     protected override void Update() => Sample();
@@ -28,12 +30,21 @@ public class InputManager : Behaviour
         if (Input.PrimaryDown) slideStartPosition = position;
         if (Input.PrimaryHeld && Vector2.Distance(slideStartPosition, position) >= DragThreshold * Screen.Width) moved = true;
         // The flag outlives the release frame by one, so the end of a drag is not taken for a tap.
-        if (!Input.PrimaryUp && !Input.PrimaryHeld) moved = false;
+        if (!Input.PrimaryUp && !Input.PrimaryHeld) moved = pressTaken = false;
         delta = Turning ? position - prevPosition : Vector2.Zero;
         prevPosition = position;
     }
 
-    bool Turning => moved || Input.RightHeld;
+    bool Turning => !pressTaken && (moved || Input.RightHeld);
+
+    /// The current primary press belongs to a tool: it turns no camera, however far it moves.
+    /// Clicks and drags are told apart as before; the taking ends with the press.
+    public void TakePress()
+    {
+        Sample();
+        if (Input.PrimaryHeld || Input.PrimaryUp) pressTaken = true;
+        delta = Vector2.Zero;
+    }
 
     /// True while the camera may turn: the primary press has become a drag, or the right button is held.
     public bool Moved()
