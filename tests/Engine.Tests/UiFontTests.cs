@@ -34,40 +34,6 @@ public class UiFontTests
         if (!string.IsNullOrEmpty(path)) shot.Painter.SavePng(path);
     }
 
-    static string[] WrappedLines(string text, float px, float width)
-    {
-        var s = new ShapedText();
-        TextShaper.Shape(text, px, width, s);
-        return Enumerable.Range(0, s.LineCount).Select(i =>
-        {
-            var l = s.Lines[i];
-            if (l.Count == 0) return "";
-            int from = s.Glyphs[l.Start].CharIndex, to = l.Start + l.Count < s.Count ? s.Glyphs[l.Start + l.Count].CharIndex : text.Length;
-            return text[from..to].Trim();
-        }).ToArray();
-    }
-
-    [Theory]
-    [InlineData("入力したカメラ位置は保存されません。", 17.5f, "ん。")]   // the full stop takes the last kana down with it
-    [InlineData("メインメニューに戻りますか？", 13.5f, "か？")]
-    [InlineData("ボタンを押すとウィンドウが表示されます。", 8.5f, "ボタンを押すと")] // nor with a small kana
-    public void NoWrappedLineStartsWithClosingPunctuation(string text, float widthEm, string lastLine)
-    {
-        var lines = WrappedLines(text, 20f, widthEm * 20f);
-        Assert.Contains(lastLine, lines);
-        Assert.Equal(text, string.Concat(lines));
-        Assert.All(lines.Skip(1), l => Assert.DoesNotContain(l[0], "、。？！ァィゥェォッャュョー"));
-    }
-
-    [Fact]
-    public void KoreanWrapsBetweenWordsNotInsideThem()
-    {
-        const string text = "입력한 카메라 위치는 저장되지 않습니다.";
-        var lines = WrappedLines(text, 20f, 130f);
-        Assert.True(lines.Length >= 2);
-        Assert.Equal(text.Split(' '), lines.SelectMany(l => l.Split(' ')));
-    }
-
     /// A stand-in for the renderer's font: every printable ASCII character a filled 5 × 7 box.
     internal static BitmapFont BoxFont() => new(10, 8, Enumerable.Range(32, 95).Select(c =>
         new BitmapFont.Glyph(c, 5, 10, Enumerable.Range(0, 50).Select(i => (byte)(c != ' ' && i / 5 >= 1 && i / 5 < 8 ? 255 : 0)).ToArray(), 6)));

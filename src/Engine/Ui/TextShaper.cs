@@ -90,7 +90,6 @@ internal static class TextShaper
             if (cp < 0x20) continue;
 
             bool wide = IsWide(cp);
-            bool breaksAround = wide && !IsHangul(cp); // Korean breaks at spaces, between words
             bool space = Rune.IsWhiteSpace(r);
             var g = new ShapedGlyph { CharIndex = charIndex, Space = space };
             if (fonts && Fonts.Resolve(cp, out var face, out int glyph))
@@ -110,11 +109,7 @@ internal static class TextShaper
 
             if (wrapWidth > 0f && !space && x + g.Advance > wrapWidth && into.Count > lineStart)
             {
-                int cut = breaksAround ? into.Count : breakAt > lineStart ? breakAt : -1;
-                // No line starts with closing punctuation: the character before it goes down with it.
-                while (cut > lineStart + 1 && NoLineStart(cut < into.Count ? CodePointAt(text, into.Glyphs[cut].CharIndex) : cp)
-                       && BreaksAround(CodePointAt(text, into.Glyphs[cut - 1].CharIndex)))
-                    cut--;
+                int cut = wide ? into.Count : breakAt > lineStart ? breakAt : -1;
                 if (cut > lineStart)
                 {
                     into.AddLine(lineStart, cut - lineStart, LineWidth(into, lineStart, cut));
@@ -138,7 +133,7 @@ internal static class TextShaper
             g.X = x;
             into.AddGlyph(g);
             x += g.Advance;
-            if (space || breaksAround) breakAt = into.Count;
+            if (space || wide) breakAt = into.Count;
         }
         into.AddLine(lineStart, into.Count - lineStart, LineWidth(into, lineStart, into.Count));
     }
@@ -150,21 +145,6 @@ internal static class TextShaper
             if (!s.Glyphs[k].Space) return s.Glyphs[k].X + s.Glyphs[k].Advance;
         return 0f;
     }
-
-    static int CodePointAt(string text, int index) =>
-        Rune.DecodeFromUtf16(text.AsSpan(index), out Rune r, out _) == System.Buffers.OperationStatus.Done ? r.Value : 0;
-
-    /// A line may break before or after any of these: the wide characters but Korean syllables.
-    static bool BreaksAround(int cp) => IsWide(cp) && !IsHangul(cp);
-
-    static bool IsHangul(int cp) => (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F) || (cp >= 0xAC00 && cp <= 0xD7A3);
-
-    /// Punctuation that closes what comes before it, and the small kana and long mark of Japanese.
-    static bool NoLineStart(int cp) => cp switch
-    {
-        '.' or ',' or '!' or '?' or ':' or ';' or ')' or ']' or '}' => true,
-        _ => cp <= 0xFFFF && "、。，．・：；？！）］｝」』】〕〉》ー…‥々ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ".Contains((char)cp),
-    };
 
     /// East Asian wide characters: a line may break between any two of them.
     public static bool IsWide(int cp) =>
