@@ -17,6 +17,9 @@ public sealed partial class FileDialog : Behaviour
     /// scene's, in the game's words.
     public static Template TemplateWith(FileDialogCaptions captions) => new("FileBrowser", () => Create(captions));
 
+    /// The same, with the words asked for each time a dialog is made (they follow the game's language).
+    public static Template TemplateWith(Func<FileDialogCaptions> captions) => new("FileBrowser", () => Create(captions?.Invoke()));
+
     /// The words it shows.
     public FileDialogCaptions Captions { get; private set; } = new();
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text;
 
 namespace Brakkenfall.Engine;
@@ -182,6 +183,15 @@ public static class Fonts
         var s = new ShapedText();
         TextShaper.Shape(text ?? "", pixelSize, 0f, s);
         return s.Width;
+    }
+
+    /// Width of the widest line and height of all lines of text at an em size of pixelSize, broken
+    /// as a label breaks it (at line breaks, and to wrapWidth when it is above 0).
+    public static Vector2 MeasureText(string text, float pixelSize, float wrapWidth = 0f)
+    {
+        var s = new ShapedText();
+        TextShaper.Shape(text ?? "", pixelSize, wrapWidth, s);
+        return new Vector2(s.Width, s.Height);
     }
 
     /// Distance between baselines at an em size of pixelSize.

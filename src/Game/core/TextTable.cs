@@ -11,6 +11,7 @@ public sealed class TextTable
     public const int Languages = 10;
     public const int English = 5;
     readonly Dictionary<string, string[]> rows = new();
+    readonly List<string> order = new();
     static readonly Dictionary<string, TextTable> cache = new();
 
     public static TextTable Load(string screen)
@@ -51,11 +52,15 @@ public sealed class TextTable
             var vals = new string[Languages];
             for (int i = 0; i < Languages; i++)
                 vals[i] = i + 1 < cells.Length ? cells[i + 1].Replace("\\n", "\n") : null;
+            if (!rows.ContainsKey(cells[0])) order.Add(cells[0]);
             rows[cells[0]] = vals;
         }
     }
 
     public bool Has(string key) => rows.ContainsKey(key);
+
+    /// The row keys in file order ("@size" rows included).
+    public IReadOnlyList<string> Keys => order;
 
     /// The text of key in language 1..10, as shown (English for a script no font draws); null
     /// when missing or out of range.
@@ -120,10 +125,11 @@ public sealed class TextTable
     public void Apply(Brakkenfall.Engine.Text label, string key, int language)
     {
         if (label == null || language < 1 || language > Languages) return;
-        var s = Get(key, language);
-        if (s != null) label.Content = s;
+        // The size first, then the text.
         var size = Size(key, language);
         if (size.HasValue) label.FontSize = size.Value;
+        var s = Get(key, language);
+        if (s != null) label.Content = s;
     }
 
     public IEnumerable<string> AllTexts() => rows.Values.SelectMany(v => v).Where(s => s != null);

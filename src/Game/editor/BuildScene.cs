@@ -60,7 +60,10 @@ public static class BuildScene
         var buildGround = new Material(testGround) { Color = BuildGroundColor };
 
         p.Screen = BuildScreen.Build(play, bc);
-        CameraGroundPanel.Build(play.Screen.Canvas, groundSettings);
+        var groundPanel = CameraGroundPanel.Build(play.Screen.Canvas, groundSettings);
+        // The stage settings window's captions are named by their keys.
+        foreach (var f in typeof(CameraGroundPanel.Refs).GetFields())
+            if (f.GetValue(groundPanel) is Text label) p.Translation.Wire(f.Name, label);
 
         bc.gameController = gc.SceneObject;
         bc.generator = play.Screen.Launcher;

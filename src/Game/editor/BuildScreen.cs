@@ -22,6 +22,8 @@ public static class BuildScreen
     // layout (Canvas.DefaultMinWidth).
     const float FileWindowWidth = 500f, MainMenuWidth = 500f, ColorPickerWidth = 464f;
     static readonly Color DarkText = new(0.08f, 0.09f, 0.13f);
+    /// The row of the new-stage question, added to the editor's text table after its own rows.
+    public const string NewStageQuestionKey = "newStageQuestionText";
 
     public sealed class Refs
     {
@@ -116,23 +118,38 @@ public static class BuildScreen
 
     static void Place(Widget w, float y, float h) => w.Position = FromTopRight(Margin, y, ColumnWidth, h);
 
+    /// Hands a caption to the editor's text table under its key (the language is set when the scene starts).
+    static Text Keyed(BuildController bc, string key, Text label)
+    {
+        var texts = bc.GetComponent<BuildSceneTranslation>();
+        if (texts) texts.Wire(key, label);
+        return label;
+    }
+
+    static Button Keyed(BuildController bc, string key, Button button)
+    {
+        Keyed(bc, key, button.Label);
+        return button;
+    }
+
     static void BuildTools(Refs r, BuildController bc, Canvas canvas)
     {
         float y = PlayScreen.BannerArea.Y + Margin;
-        Button Tool(string name, string caption, Action click)
+        Button Tool(string name, string key, string caption, Action click)
         {
             var b = Under(Ui.Button(canvas, name, caption, CaptionSize, Anchor.TopLeft, FromTopLeft(Margin, y, ToolWidth, ToolHeight),
                 new Vector2(ToolWidth, ToolHeight), click), r.BuildModeObj);
             y += ToolHeight + ToolGap;
-            return b;
+            return Keyed(bc, key, b);
         }
-        r.File = Tool("FileButton", "File", bc.FilePanelOn);
-        r.InitialSetting = Tool("InitialSettingButton", "Initial\nSetting", () => bc.GetComponent<CameraGroundSettings>()?.ShowCGSettingsInspector());
-        r.CreateBlock = Tool("CreateBlockButton", "Create\nBlock", bc.CleateBlock);
+        r.File = Tool("FileButton", "fileButtonText", "File", bc.FilePanelOn);
+        r.InitialSetting = Tool("InitialSettingButton", "initialSettingButtonText", "Initial\nSetting",
+            () => bc.GetComponent<CameraGroundSettings>()?.ShowCGSettingsInspector());
+        r.CreateBlock = Tool("CreateBlockButton", "createBlockButtonText", "Create\nBlock", bc.CleateBlock);
         float swatchY = y;
-        r.ColorPicker = Tool("ColorPickerButton", "Color\nPicker", bc.ColorPickerFlgOn);
-        r.SelectGroup = Tool("SelectGroupButton", "Select\nGroup", bc.SelectGroupObj);
-        r.CameraPos = Tool("CameraPosButton", "Camera\nPos", bc.MainCameraObjToClickObj);
+        r.ColorPicker = Tool("ColorPickerButton", "colorPickerButtonText", "Color\nPicker", bc.ColorPickerFlgOn);
+        r.SelectGroup = Tool("SelectGroupButton", "selectGroupButtonText", "Select\nGroup", bc.SelectGroupObj);
+        r.CameraPos = Tool("CameraPosButton", "cameraPosButtonText", "Camera\nPos", bc.MainCameraObjToClickObj);
         // The current paint colour beside its button, then the eyedropper and the paint tool.
         float x = Margin + ToolWidth + 8;
         r.ColorSwatch = Under(Ui.Image(canvas, "ImageColorSmall", Anchor.TopLeft,
@@ -142,8 +159,8 @@ public static class BuildScreen
         x += 36 + 8;
         r.Eyedropper = IconTool(r, canvas, "ColorSyringeButton", x, swatchY, ToolIcon.Dropper, bc.ColorSyringe);
         r.Paint = IconTool(r, canvas, "PaintObjectButton", x + ToolHeight + ToolGap, swatchY, ToolIcon.Brush, bc.PaintObject);
-        r.GroundPositionY = Under(Ui.Text(canvas, "GroundPositionYText", "Ground Position Y-0.5", 15, Anchor.TopLeft,
-            FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left), r.BuildModeObj);
+        r.GroundPositionY = Under(Keyed(bc, "groundPositionYText", Ui.Text(canvas, "GroundPositionYText", "Ground Position Y-0.5", 15, Anchor.TopLeft,
+            FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left)), r.BuildModeObj);
     }
 
     static Button IconTool(Refs r, Canvas canvas, string name, float x, float y, ToolIcon icon, Action click)
@@ -160,11 +177,13 @@ public static class BuildScreen
     /// The field's entry and the buttons call the controller's operations of that value by name
     /// ("SetXPos"; "SubPosX10", "SubPosX", "AddPosX", "AddPosX10").
     static (Text value, NumberField field) Row(Panel panel, BuildController bc, string name, string caption, string range,
-        string key, int axis, string[] steps, float y)
+        string key, int axis, string[] steps, float y, string textKey)
     {
         string a = Axes[axis];
-        Ui.Text(panel, name + "Caption", caption, 15, Anchor.TopLeft, FromTopLeft(10, y, 92, RowLine), new Vector2(92, RowLine), TextAlign.Left);
-        var r = Ui.Text(panel, name + "Range", range, 12, Anchor.TopLeft, FromTopLeft(104, y, 84, RowLine), new Vector2(84, RowLine), TextAlign.Left);
+        Keyed(bc, textKey + "Text", Ui.Text(panel, name + "Caption", caption, 15, Anchor.TopLeft, FromTopLeft(10, y, 92, RowLine),
+            new Vector2(92, RowLine), TextAlign.Left));
+        var r = Keyed(bc, textKey + "RangeText", Ui.Text(panel, name + "Range", range, 12, Anchor.TopLeft, FromTopLeft(104, y, 84, RowLine),
+            new Vector2(84, RowLine), TextAlign.Left));
         r.Color = RangeColor;
         var value = Ui.Text(panel, name + "Text", "0", 16, Anchor.TopLeft, FromTopLeft(190, y, 100, RowLine), new Vector2(100, RowLine), TextAlign.Right);
         float y2 = y + RowLine + 1;
@@ -206,15 +225,17 @@ public static class BuildScreen
     };
     static readonly Color RangeColor = new(0.66f, 0.72f, 0.82f);
 
-    /// Rows for the first kinds of values (position; rotation; scale), from y down.
-    static (Text, NumberField)[] Rows(Panel p, BuildController bc, int kinds, string suffix, ref float y)
+    /// Rows for the first kinds of values (position; rotation; scale), from y down. Their captions'
+    /// text keys start with textKey ("objPosX", "groupRotY"; the camera's only "cameraPosZ").
+    static (Text, NumberField)[] Rows(Panel p, BuildController bc, int kinds, string suffix, string textKey, ref float y)
     {
         var rows = new (Text, NumberField)[kinds * 3];
         for (int k = 0; k < kinds; k++)
             for (int a = 0; a < 3; a++)
             {
+                string key = textKey == "cameraPos" ? textKey + Axes[a] : textKey + Keys[k] + Axes[a];
                 rows[k * 3 + a] = Row(p, bc, Axes[a].ToLowerInvariant() + Keys[k] + suffix, Kinds[k] + " " + Axes[a], Ranges[k][a],
-                    Keys[k], a, Steps[k], y);
+                    Keys[k], a, Steps[k], y, key);
                 y += RowPitch;
             }
         return rows;
@@ -224,51 +245,52 @@ public static class BuildScreen
     {
         // Block inspector.
         var p = r.Inspector = InspectorPanel(canvas, r.BuildModeObj, "InspectorPanel");
-        Ui.Text(p, "ObjText", "Block", 22, Anchor.TopLeft, FromTopLeft(12, 6, 120, 34), new Vector2(120, 34), TextAlign.Left);
+        Keyed(bc, "objText", Ui.Text(p, "ObjText", "Block", 22, Anchor.TopLeft, FromTopLeft(12, 6, 120, 34), new Vector2(120, 34), TextAlign.Left));
         r.GroupToggle = Ui.Toggle(p, "GroupToggle", "Group", 18, Anchor.TopLeft, FromTopLeft(170, 9, 28, 28), new Vector2(28, 28), false);
         r.GroupToggle.Label.Size = new Vector2(80, 28);
         r.GroupToggle.Label.Position = new Vector2(28 + 8 + 40, 0);
+        Keyed(bc, "labelText", r.GroupToggle.Label);
         float y = RowsTop;
-        var rows = Rows(p, bc, 3, "", ref y);
+        var rows = Rows(p, bc, 3, "", "obj", ref y);
         (bc.xPosText, bc.xPosIF) = rows[0]; (bc.yPosText, bc.yPosIF) = rows[1]; (bc.zPosText, bc.zPosIF) = rows[2];
         (bc.xRotText, bc.xRotIF) = rows[3]; (bc.yRotText, bc.yRotIF) = rows[4]; (bc.zRotText, bc.zRotIF) = rows[5];
         (bc.xScaText, bc.xScaIF) = rows[6]; (bc.yScaText, bc.yScaIF) = rows[7]; (bc.zScaText, bc.zScaIF) = rows[8];
         y += 4;
-        r.Duplicate = Ui.Button(p, "ObjDuplicateButton", "Duplicate", 18, Anchor.TopLeft, FromTopLeft(10, y, 136, 44), new Vector2(136, 44), bc.DuplicateBlock);
-        r.Delete = Ui.Button(p, "ObjDeleteButton", "Delete", 18, Anchor.TopLeft, FromTopLeft(154, y, 136, 44), new Vector2(136, 44), bc.DeleteBlock);
+        r.Duplicate = Keyed(bc, "objDuplicateText", Ui.Button(p, "ObjDuplicateButton", "Duplicate", 18, Anchor.TopLeft, FromTopLeft(10, y, 136, 44), new Vector2(136, 44), bc.DuplicateBlock));
+        r.Delete = Keyed(bc, "objDeleteText", Ui.Button(p, "ObjDeleteButton", "Delete", 18, Anchor.TopLeft, FromTopLeft(154, y, 136, 44), new Vector2(136, 44), bc.DeleteBlock));
 
         // Group inspector: the same rows for position and rotation; one caption per group.
         var g = r.GroupInspector = InspectorPanel(canvas, r.BuildModeObj, "GroupInspectorPanel");
-        bc.groupText = Ui.Text(g, "GroupText", "Group", 22, Anchor.TopLeft, FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left);
-        bc.loadedGroupText = Ui.Text(g, "LoadedGroupText", "Loaded group", 22, Anchor.TopLeft, FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left);
+        bc.groupText = Keyed(bc, "groupText", Ui.Text(g, "GroupText", "Group", 22, Anchor.TopLeft, FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left));
+        bc.loadedGroupText = Keyed(bc, "loadGroupText", Ui.Text(g, "LoadedGroupText", "Loaded group", 22, Anchor.TopLeft, FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left));
         y = RowsTop;
-        var grows = Rows(g, bc, 2, "Group", ref y);
+        var grows = Rows(g, bc, 2, "Group", "group", ref y);
         (bc.xPosGroupText, bc.xPosGroupIF) = grows[0]; (bc.yPosGroupText, bc.yPosGroupIF) = grows[1]; (bc.zPosGroupText, bc.zPosGroupIF) = grows[2];
         (bc.xRotGroupText, bc.xRotGroupIF) = grows[3]; (bc.yRotGroupText, bc.yRotGroupIF) = grows[4]; (bc.zRotGroupText, bc.zRotGroupIF) = grows[5];
         y += 10;
-        r.Ungroup = Ui.Button(g, "ReleaseButton", "Ungroup", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48), new Vector2(276, 48), bc.UnGroupObjAll);
+        r.Ungroup = Keyed(bc, "releaseText", Ui.Button(g, "ReleaseButton", "Ungroup", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48), new Vector2(276, 48), bc.UnGroupObjAll));
         y += 56;
-        r.GroupDuplicate = Ui.Button(g, "GroupDuplicateButton", "Duplicate obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
-            new Vector2(276, 48), bc.GroupObjDuplicate);
+        r.GroupDuplicate = Keyed(bc, "groupDuplicateText", Ui.Button(g, "GroupDuplicateButton", "Duplicate obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+            new Vector2(276, 48), bc.GroupObjDuplicate));
         y += 56;
-        r.GroupDelete = Ui.Button(g, "GroupDeleteButton", "Delete obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
-            new Vector2(276, 48), bc.DeleteObjInGroup);
+        r.GroupDelete = Keyed(bc, "groupDeleteText", Ui.Button(g, "GroupDeleteButton", "Delete obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+            new Vector2(276, 48), bc.DeleteObjInGroup));
 
         // Camera inspector: the look-point offset, and the camera target's height below it.
         var c = r.CameraInspector = InspectorPanel(canvas, r.BuildModeObj, "CameraInspectorPanel");
-        Ui.Text(c, "CameraPositionText", "Camera Position", 22, Anchor.TopLeft, FromTopLeft(12, 6, 276, 34), new Vector2(276, 34), TextAlign.Left);
+        Keyed(bc, "cameraPositionText", Ui.Text(c, "CameraPositionText", "Camera Position", 22, Anchor.TopLeft, FromTopLeft(12, 6, 276, 34), new Vector2(276, 34), TextAlign.Left));
         y = RowsTop;
-        var crows = Rows(c, bc, 1, "Camera", ref y);
+        var crows = Rows(c, bc, 1, "Camera", "cameraPos", ref y);
         (bc.xPosCameraText, bc.xPosCameraIF) = crows[0]; (bc.yPosCameraText, bc.yPosCameraIF) = crows[1]; (bc.zPosCameraText, bc.zPosCameraIF) = crows[2];
         bc.initialHeightText = Ui.Text(c, "InitialHeightText", BuildController.InitialHeightCaption, 16, Anchor.TopLeft,
             FromTopLeft(12, y, 276, 30), new Vector2(276, 30), TextAlign.Left);
         y += 40;
         var orbit = play.FollowCamera;
-        r.CameraPosZero = Ui.Button(c, "CameraPosZeroButton", "Position zero", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
-            new Vector2(276, 48), () => { orbit.OffsetZero(); bc.ShowPosition(orbit.GetOffset()); });
+        r.CameraPosZero = Keyed(bc, "cameraPosZeroText", Ui.Button(c, "CameraPosZeroButton", "Position zero", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+            new Vector2(276, 48), () => { orbit.OffsetZero(); bc.ShowPosition(orbit.GetOffset()); }));
         y += 58;
-        var note = Ui.Text(c, "CamPosDescriptionText", "\u3000The entered camera position is not saved.", 15, Anchor.TopLeft,
-            FromTopLeft(12, y, 276, 60), new Vector2(276, 60), TextAlign.Left);
+        var note = Keyed(bc, "CamPosDescriptionText", Ui.Text(c, "CamPosDescriptionText", "\u3000The entered camera position is not saved.", 15, Anchor.TopLeft,
+            FromTopLeft(12, y, 276, 60), new Vector2(276, 60), TextAlign.Left));
         note.Wrap = true;
 
         bc.inspectorPanel = r.Inspector.SceneObject;
@@ -290,31 +312,38 @@ public static class BuildScreen
         // The file window: each action with its line of explanation.
         var f = r.FileWindow = Under(Ui.Panel(canvas, "FilePanel", Anchor.Center, new Vector2(0, 0), new Vector2(FileWindowWidth, 420),
             new Color(1f, 1f, 1f, BuildController.FilePanelAlpha)), r.BuildModeObj);
-        Dark(Ui.Text(f, "FileText", "File", 26, Anchor.Top, new Vector2(0, -30), new Vector2(400, 40)));
+        Keyed(bc, "fileText", Dark(Ui.Text(f, "FileText", "File", 26, Anchor.Top, new Vector2(0, -30), new Vector2(400, 40))));
         float y = 70;
-        Button Action(string name, string caption, string explanation, Action click)
+        // Each key names the button's caption; its explanation's key drops "Button".
+        Button Action(string name, string key, string caption, string explanation, Action click)
         {
-            var b = Ui.Button(f, name, caption, 18, Anchor.TopLeft, FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click);
-            Dark(Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft, FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left));
+            var b = Keyed(bc, key, Ui.Button(f, name, caption, 18, Anchor.TopLeft, FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click));
+            var e = Keyed(bc, key.Replace("Button", ""), Dark(Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft,
+                FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left)));
+            e.Wrap = true;
             y += 62;
             return b;
         }
-        r.NewStageButton = Action("NewButton", "New Stage", "Make a new stage.", bc.NewStagePaneOn);
-        r.SaveStageButton = Action("SaveButton", "Save Stage", "Save the stage.", bc.SaveStageDialog);
-        r.OpenStageButton = Action("OpenStageButton", "Open stage.", "Open the stage.", bc.OpenStageDialog);
-        r.OpenBuildingButton = Action("OpenBuildingButton", "Open Building", "Open the building only.", bc.OpenBuildingDialog);
-        r.FileClose = Action("FileCloseButton", "Close", "close the window.", bc.FilePanelOff);
+        r.NewStageButton = Action("NewButton", "newButtonText", "New Stage", "Make a new stage.", bc.NewStagePaneOn);
+        r.SaveStageButton = Action("SaveButton", "saveButtonText", "Save Stage", "Save the stage.", bc.SaveStageDialog);
+        r.OpenStageButton = Action("OpenStageButton", "openStageButtonText", "Open stage.", "Open the stage.", bc.OpenStageDialog);
+        r.OpenBuildingButton = Action("OpenBuildingButton", "openBuildingButtonText", "Open Building", "Open the building only.", bc.OpenBuildingDialog);
+        r.FileClose = Action("FileCloseButton", "closeButtonText", "Close", "close the window.", bc.FilePanelOff);
 
         // The new-stage question, over the file window.
         var n = r.NewStagePanel = Under(Ui.Panel(canvas, "NewStagePanel", Anchor.Center, new Vector2(0, 0), new Vector2(480, 220),
             new Color(0.07f, 0.08f, 0.11f, 0.96f)), r.BuildModeObj);
         n.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
-        Ui.Text(n, "NewStageText", "Make a new stage.", 22, Anchor.Top, new Vector2(0, -40), new Vector2(440, 40));
-        // The stage lives only in memory: say what the button throws away.
-        Ui.Text(n, "NewStageQuestionText", "The stage being edited is discarded unless it was saved.", 16, Anchor.Top,
-            new Vector2(0, -82), new Vector2(440, 30)).Color = new Color(1f, 0.85f, 0.6f);
-        r.NewStageYes = Ui.Button(n, "NewStageYesButton", "New Stage", 18, Anchor.Bottom, new Vector2(-110, 50), new Vector2(190, 54), bc.NewStage);
-        r.NewStageClose = Ui.Button(n, "NewStageCloseButton", "Close", 18, Anchor.Bottom, new Vector2(110, 50), new Vector2(190, 54), bc.NewStagePaneOff);
+        Keyed(bc, "newText", Ui.Text(n, "NewStageText", "Make a new stage.", 22, Anchor.Top, new Vector2(0, -40), new Vector2(440, 40)));
+        // The stage lives only in memory: say what the button throws away (on two lines where it must).
+        var discard = Keyed(bc, NewStageQuestionKey, Ui.Text(n, "NewStageQuestionText", "The stage being edited is discarded unless it was saved.", 16,
+            Anchor.Top, new Vector2(0, -88), new Vector2(440, 44)));
+        discard.Color = new Color(1f, 0.85f, 0.6f);
+        discard.Wrap = true;
+        r.NewStageYes = Keyed(bc, "newButtonText", Ui.Button(n, "NewStageYesButton", "New Stage", 18, Anchor.Bottom, new Vector2(-110, 50),
+            new Vector2(190, 54), bc.NewStage));
+        r.NewStageClose = Keyed(bc, "closeButtonText", Ui.Button(n, "NewStageCloseButton", "Close", 18, Anchor.Bottom, new Vector2(110, 50),
+            new Vector2(190, 54), bc.NewStagePaneOff));
 
         BuildColorPicker(r, bc, canvas);
 
@@ -322,11 +351,13 @@ public static class BuildScreen
         var m = r.MainMenuPanel = Ui.Panel(canvas, "MainMenuPanel", Anchor.Center, new Vector2(0, 0), new Vector2(MainMenuWidth, 240),
             new Color(0.07f, 0.08f, 0.11f, 0.96f));
         m.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
-        var question = Ui.Text(m, "RetunMMText", "\u3000Do you want to return to the main menu?", 22, Anchor.Top, new Vector2(0, -60),
-            new Vector2(MainMenuWidth - 30, 70));
+        var question = Keyed(bc, "retunMMText", Ui.Text(m, "RetunMMText", "\u3000Do you want to return to the main menu?", 22, Anchor.Top,
+            new Vector2(0, -60), new Vector2(MainMenuWidth - 30, 70)));
         question.Wrap = true;
-        r.MainMenuYes = Ui.Button(m, "YesButton", "yes", 20, Anchor.Bottom, new Vector2(-120, 50), new Vector2(200, 56), gc.GoToTitle);
-        r.MainMenuNo = Ui.Button(m, "NoButton", "no", 20, Anchor.Bottom, new Vector2(120, 50), new Vector2(200, 56), gc.MainMenuPanelOff);
+        r.MainMenuYes = Keyed(bc, "yesButtonText", Ui.Button(m, "YesButton", "yes", 20, Anchor.Bottom, new Vector2(-120, 50), new Vector2(200, 56),
+            gc.GoToTitle));
+        r.MainMenuNo = Keyed(bc, "noButtonText", Ui.Button(m, "NoButton", "no", 20, Anchor.Bottom, new Vector2(120, 50), new Vector2(200, 56),
+            gc.MainMenuPanelOff));
 
         f.SceneObject.SetActive(false);
         n.SceneObject.SetActive(false);
@@ -349,9 +380,10 @@ public static class BuildScreen
         r.ColorPreview = Ui.Image(cp, "ImageColor", Anchor.TopLeft, FromTopLeft(20, 20, 150, 150), new Vector2(150, 150), Color.White);
         r.ColorPreview.CornerRadius = 6f;
         r.ColorPreview.RaycastTarget = false;
-        Ui.Text(cp, "ColorPickerText", "Color Picker", 24, Anchor.TopLeft, FromTopLeft(186, 30, 274, 40), new Vector2(274, 40));
-        r.ColorPickerClose = Ui.Button(cp, "ColorPickerCloseButton", "Close", 18, Anchor.TopLeft, FromTopLeft(228, 110, 190, 54),
-            new Vector2(190, 54), bc.ColorPickerFlgOff);
+        Keyed(bc, "colorPickerText", Ui.Text(cp, "ColorPickerText", "Color Picker", 24, Anchor.TopLeft, FromTopLeft(186, 30, 274, 40),
+            new Vector2(274, 40)));
+        r.ColorPickerClose = Keyed(bc, "closeButtonText", Ui.Button(cp, "ColorPickerCloseButton", "Close", 18, Anchor.TopLeft,
+            FromTopLeft(228, 110, 190, 54), new Vector2(190, 54), bc.ColorPickerFlgOff));
         var picker = r.Picker = new SceneObject("ColorPicker", r.BuildModeObj.Transform).AddComponent<ColorPicker>();
         var sliders = new Slider[4];
         var values = new Text[4];

@@ -1,31 +1,30 @@
+using System.Reflection;
 using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// The file dialog as the stage files use it: its words, and the template made with them.
+/// The file dialog as the stage files use it: its words from texts/filedialog.tsv (one row per
+/// caption, named as in FileDialogCaptions), and the template made with them.
 public static class StageFileDialog
 {
-    public static readonly FileDialogCaptions Captions = new()
-    {
-        SaveTitle = "Save the stage",
-        OpenTitle = "Open a stage file",
-        ParentFolder = "Parent folder",
-        Home = "Home",
-        DataFolder = "Game data",
-        AllFiles = "All files",
-        FilesPrefix = "Files: ",
-        FileNameLabel = "File name",
-        FileLabel = "File",
-        Save = "Save",
-        Open = "Open",
-        Cancel = "Cancel",
-        CannotOpenFolder = "Cannot open {0}: {1}",
-        OnlyFirstEntries = "Only the first {0} entries are shown.",
-        ChooseFile = "Choose a file to open.",
-        TypeName = "Type a file name.",
-        BadName = "A file name cannot contain / \\ : * ? \" < > |",
-        AlreadyExists = "{0} already exists. Save again to replace it.",
-    };
+    public const string TextTableName = "filedialog";
 
-    public static Template Template { get; } = FileDialog.TemplateWith(Captions);
+    static readonly PropertyInfo[] captionNames = typeof(FileDialogCaptions).GetProperties()
+        .Where(p => p.PropertyType == typeof(string) && p.CanWrite).ToArray();
+
+    /// The captions in a language; a language outside 1..10, or a row it lacks, gives English.
+    public static FileDialogCaptions CaptionsFor(int language)
+    {
+        var table = TextTable.Load(TextTableName);
+        var captions = new FileDialogCaptions();
+        foreach (var p in captionNames)
+        {
+            var text = table.Get(p.Name, language);
+            p.SetValue(captions, string.IsNullOrEmpty(text) ? table.Get(p.Name, TextTable.English) ?? "" : text);
+        }
+        return captions;
+    }
+
+    /// Made in the language of the moment it is opened.
+    public static Template Template { get; } = FileDialog.TemplateWith(() => CaptionsFor(TitleController.languageNum));
 }

@@ -20,9 +20,9 @@ sealed class EditorFixture
     public SceneObject Load => Parts.Play.LoadObj;
     public BuildScreen.Refs Screen => Parts.Screen;
 
-    public EditorFixture()
+    public EditorFixture(int language = TextTable.English)
     {
-        Host = PlayFixture.Host(stage: 1);
+        Host = PlayFixture.Host(stage: 1, language);
         Dir = Path.Combine(Path.GetTempPath(), "brakkenfall-tests", "editor-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(Dir);
         DataFolder.Path = Dir;
