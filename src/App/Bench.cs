@@ -369,12 +369,13 @@ public static class Bench
     {
         var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), new ScriptedInput());
         Warmup.Run(host);
-        RemixBench.Run(host, 15, 2); // first use compiles the code
-        var f = RemixBench.Run(host, o.Stage ?? 16);
+        int stage = o.Stage ?? 16;
+        var cold = RemixBench.Run(host, stage, 1); // the first open of a session compiles the code
+        var f = RemixBench.Run(host, stage);
         Print(new Dictionary<string, object>
         {
             ["kind"] = "remix", ["scene"] = Scenes.Build, ["stage"] = f.Stage, ["blocks"] = f.Blocks, ["pins"] = f.Pins,
-            ["opens"] = f.OpenMs.Count, ["convert_ms_p50"] = R(P(f.ConvertMs, 0.5)),
+            ["opens"] = f.OpenMs.Count, ["cold_open_ms"] = R(cold.OpenMs[0]), ["convert_ms_p50"] = R(P(f.ConvertMs, 0.5)),
             ["open_ms_p50"] = R(P(f.OpenMs, 0.5)), ["open_ms_max"] = R(P(f.OpenMs, 1)),
             ["first_frame_ms_p50"] = R(P(f.FrameMs, 0.5)), ["first_frame_ms_max"] = R(P(f.FrameMs, 1)),
             ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),

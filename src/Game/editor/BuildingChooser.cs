@@ -42,8 +42,6 @@ public class BuildingChooser : Behaviour
     /// The stage of the chosen building and model.
     public int Stage => TitleController.StageFor(building, lowSpecToggle && lowSpecToggle.IsOn);
 
-    public bool Shown => chooserPanel && chooserPanel.ActiveInHierarchy;
-
     /// The file window's button: the file window gives way to the chooser.
     public void ChooserOn()
     {
