@@ -37,7 +37,7 @@ public static class BuildScreen
         public Toggle GroupToggle;
         public Panel FileWindow, NewStagePanel, ColorPickerWindow, MainMenuPanel;
         public Button FileClose, NewStageClose, ColorPickerClose, NewStageYes, MainMenuYes, MainMenuNo;
-        public Button NewStageButton, SaveStageButton, OpenStageButton, OpenBuildingButton, BuiltInButton;
+        public Button NewStageButton, SaveStageButton, OpenStageButton, OpenBuildingButton;
         public Image ColorPreview;
         public ColorPicker Picker;
         public PlayScreen.Refs Play;
@@ -288,17 +288,17 @@ public static class BuildScreen
     static void BuildWindows(Refs r, BuildController bc, GameController gc, Canvas canvas)
     {
         // The file window: each action with its line of explanation.
-        var f = r.FileWindow = Under(Ui.Panel(canvas, "FilePanel", Anchor.Center, new Vector2(0, 0), new Vector2(FileWindowWidth, 426),
+        var f = r.FileWindow = Under(Ui.Panel(canvas, "FilePanel", Anchor.Center, new Vector2(0, 0), new Vector2(FileWindowWidth, 420),
             new Color(1f, 1f, 1f, BuildController.FilePanelAlpha)), r.BuildModeObj);
         Dark(Ui.Text(f, "FileText", "File", 26, Anchor.Top, new Vector2(0, -30), new Vector2(400, 40)));
-        float y = 66;
+        float y = 70;
         var files = bc.GetComponent<FileBrowserCaller>();
         var data = bc.GetComponent<HandleData>();
         Button Action(string name, string caption, string explanation, Action click)
         {
             var b = Ui.Button(f, name, caption, 18, Anchor.TopLeft, FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click);
             Dark(Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft, FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left));
-            y += 58;
+            y += 62;
             return b;
         }
         r.NewStageButton = Action("NewButton", "New Stage", "Make a new stage.", bc.NewStagePaneOn);
@@ -313,8 +313,6 @@ public static class BuildScreen
             data?.LoadObjFlgOn();
             files?.OpenFileBrowser(false);
         });
-        r.BuiltInButton = Action("BuiltInBuildingsButton", "Built-in\nBuildings", "Remix a building of the game.",
-            () => bc.GetComponent<BuildingChooser>()?.ChooserOn());
         r.FileClose = Action("FileCloseButton", "Close", "close the window.", bc.FilePanelOff);
 
         // The new-stage question, over the file window.

@@ -13,6 +13,8 @@ public static class BuildingChooserPanel
     public static readonly Vector2 PanelSize = new(500, 478), PanelPosition = new(0, -20);
     const float GridTop = 58f, CellWidth = 226f, CellHeight = 38f, CellPitch = 43f, ColumnGap = 12f;
     const float ActionWidth = 166f, CloseWidth = 112f, ActionHeight = 48f, ActionGap = 10f;
+    // The file window's rows, and how much lower the grown window sits so that it clears the mode caption.
+    const float FileWindowRowPitch = 62f, FileWindowDrop = 12f;
 
     public sealed class Refs
     {
@@ -22,6 +24,9 @@ public static class BuildingChooserPanel
         public Toggle LowSpec;
         public Text LeftOut;
         public Button OpenAsStage, OpenAsGroup, Close;
+        /// The file window's row that opens the chooser.
+        public Button FileWindowButton;
+        public Text FileWindowNote;
     }
 
     static Vector2 FromTop(float x, float y, float h) => new(x, -(y + h / 2));
@@ -78,6 +83,7 @@ public static class BuildingChooserPanel
         chooser.lowSpecToggle = r.LowSpec;
         chooser.leftOutText = r.LeftOut;
         if (game != null) game.panelObjects = game.panelObjects.Append(p.SceneObject).ToArray();
+        if (screen != null) AddFileWindowRow(r, screen, chooser);
         ApplyTexts(r, screen, TitleController.languageNum);
         p.SceneObject.SetActive(false);
         return r;
@@ -101,11 +107,34 @@ public static class BuildingChooserPanel
         editor.Apply(r.OpenAsGroup.Label, "openAsGroupButtonText", language);
         // The editor's own Close, once its table words it in this language.
         if (!string.IsNullOrEmpty(editor.Get("closeButtonText", language))) editor.Apply(r.Close.Label, "closeButtonText", language);
-        if (screen?.BuiltInButton != null)
+        if (r.FileWindowButton != null)
         {
-            editor.Apply(screen.BuiltInButton.Label, "fileBuiltInButtonText", language);
-            var note = screen.FileWindow.SceneObject.Find(screen.BuiltInButton.SceneObject.Name + "Explanation");
-            editor.Apply(note?.GetComponent<Text>(), "fileBuiltInText", language);
+            editor.Apply(r.FileWindowButton.Label, "fileBuiltInButtonText", language);
+            editor.Apply(r.FileWindowNote, "fileBuiltInText", language);
         }
+    }
+
+    /// One more row in the file window, in the place of its Close row, which moves down one row: the
+    /// window grows by a row downwards, clear of the mode caption above and the zoom row below.
+    static void AddFileWindowRow(Refs r, BuildScreen.Refs screen, BuildingChooser chooser)
+    {
+        var window = screen.FileWindow;
+        var close = screen.FileClose;
+        var closeNote = window.SceneObject.Find(close.SceneObject.Name + "Explanation")?.GetComponent<Text>();
+        if (window == null || close == null || closeNote == null) return;
+        float pitch = FileWindowRowPitch;
+        // Centred, it grows half a row at either edge; its rows hang from the top edge.
+        window.Size += new Vector2(0, pitch);
+        window.Position -= new Vector2(0, FileWindowDrop);
+        var closeAt = (close.Position, closeNote.Position);
+        close.Position -= new Vector2(0, pitch);
+        closeNote.Position -= new Vector2(0, pitch);
+
+        r.FileWindowButton = Ui.Button(window, "BuiltInBuildingsButton", "Built-in\nBuildings", close.Label.FontSize, close.Anchor,
+            closeAt.Item1, close.Size, chooser.ChooserOn);
+        r.FileWindowNote = Ui.Text(window, "BuiltInBuildingsButtonExplanation", "Remix a building of the game.", closeNote.FontSize,
+            closeNote.Anchor, closeAt.Item2, closeNote.Size, closeNote.Align);
+        r.FileWindowNote.Color = closeNote.Color;
+        r.FileWindowNote.Shadow = closeNote.Shadow;
     }
 }

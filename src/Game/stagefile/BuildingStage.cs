@@ -60,16 +60,14 @@ public static class BuildingStage
             finally { root.Remove(); }
         });
         sb.Capacity = sb.Length;
-        lock (leftOutByStage) leftOutByStage[stage] = leftOut;
+        leftOutByStage[stage] = leftOut;
         return new Conversion(sb.ToString(), blocks.Count, pins.Count, leftOut);
     }
 
     /// What is left out of a stage (known once the stage has been converted; converts it otherwise).
     public static LeftOut LeftOutOf(int stage)
     {
-        lock (leftOutByStage)
-            if (leftOutByStage.TryGetValue(stage, out var known)) return known;
-        return Convert(stage)?.LeftOut ?? LeftOut.None;
+        return leftOutByStage.TryGetValue(stage, out var known) ? known : Convert(stage)?.LeftOut ?? LeftOut.None;
     }
 
     /// Collects the pins and blocks under t, and says what else is there.

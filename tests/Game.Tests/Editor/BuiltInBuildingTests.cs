@@ -140,7 +140,7 @@ public class BuiltInBuildingTests
         var chooser = e.Parts.Chooser;
 
         e.Bc.FilePanelOn();
-        e.Screen.BuiltInButton.Click();
+        chooser.FileWindowButton.Click();
         Assert.True(chooser.Panel.Visible);
         Assert.False(e.Screen.FileWindow.Visible);
         // The back key closes it like the editor's other windows.
@@ -148,7 +148,7 @@ public class BuiltInBuildingTests
         Assert.False(chooser.Panel.Visible);
 
         e.Bc.FilePanelOn();
-        e.Screen.BuiltInButton.Click();
+        chooser.FileWindowButton.Click();
         chooser.Buildings[11].Click();
         chooser.LowSpec.IsOn = true;
         Assert.Equal(23, e.Parts.EditorObj.GetComponent<BuildingChooser>().Stage);
