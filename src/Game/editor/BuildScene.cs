@@ -63,7 +63,6 @@ public static class BuildScene
 
         p.Screen = BuildScreen.Build(play, bc);
         CameraGroundPanel.Build(play.Screen.Canvas, groundSettings);
-        p.Chooser = BuildingChooserPanel.Build(play.Screen.Canvas, chooser, gc, p.Screen);
 
         bc.gameController = gc.SceneObject;
         bc.generator = play.Screen.Launcher;
@@ -82,6 +81,8 @@ public static class BuildScene
         bc.groupObj = play.GroupObj;
         bc.loadObj = play.LoadObj;
         bc.blockObj = StageFileTemplates.EditorBlock;
+        // Last, so that it lies over the other windows and finds the file window's rows.
+        p.Chooser = BuildingChooserPanel.Build(play.Screen.Canvas, chooser, gc, p.Screen);
         return p;
     }
 
