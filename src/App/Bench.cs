@@ -20,6 +20,7 @@ public static class Bench
             "pause" => PauseHold(o),
             "blast" => Blast(o),
             "edit" => Edit(o),
+            "remix" => Remix(o),
             _ => 2,
         };
     }
@@ -359,6 +360,25 @@ public static class Bench
             ["blocks_after_return"] = f.BlocksAfterReturn, ["frames"] = f.FrameMs.Count,
             ["frame_ms_p50"] = R(P(f.FrameMs, 0.5)), ["frame_ms_p99"] = R(P(f.FrameMs, 0.99)),
             ["draw_calls_max"] = f.DrawCallsMax, ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+        });
+        return 0;
+    }
+
+    /// A built-in stage (the full pyramid unless --stage says) opened in the editor as the stage.
+    static int Remix(Options o)
+    {
+        var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        Warmup.Run(host);
+        int stage = o.Stage ?? 16;
+        var cold = RemixBench.Run(host, stage, 1); // the first open of a session compiles the code
+        var f = RemixBench.Run(host, stage);
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "remix", ["scene"] = Scenes.Build, ["stage"] = f.Stage, ["blocks"] = f.Blocks, ["pins"] = f.Pins,
+            ["opens"] = f.OpenMs.Count, ["cold_open_ms"] = R(cold.OpenMs[0]), ["convert_ms_p50"] = R(P(f.ConvertMs, 0.5)),
+            ["open_ms_p50"] = R(P(f.OpenMs, 0.5)), ["open_ms_max"] = R(P(f.OpenMs, 1)),
+            ["first_frame_ms_p50"] = R(P(f.FrameMs, 0.5)), ["first_frame_ms_max"] = R(P(f.FrameMs, 1)),
+            ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
         });
         return 0;
     }

@@ -24,7 +24,7 @@ public sealed class Options
 
     public int? Projectile;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast", "edit" };
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast", "edit", "remix" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -39,7 +39,7 @@ public sealed class Options
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
                                (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
                                shot FILE)
-          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast, edit)
+          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast, edit, remix)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render, load and edit
           --size WxH          window size in pixels (default 1334x750, or the screen if smaller)

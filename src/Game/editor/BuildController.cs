@@ -266,6 +266,7 @@ public partial class BuildController : Behaviour
         ConfigPanelOff();
         FilePanelOff();
         NewStagePaneOff();
+        GetComponent<BuildingChooser>()?.ChooserOff();
         colorPickerFlg = false;
         SetActive(inspectorPanel, false);
         SetActive(groupInspectorPanel, false);

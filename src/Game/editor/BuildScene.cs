@@ -21,6 +21,7 @@ public static class BuildScene
         public FileBrowserCaller Files;
         public SceneObject Grid, Grid10, Pointa;
         public BuildScreen.Refs Screen;
+        public BuildingChooserPanel.Refs Chooser;
     }
 
     /// Build mode stands on a cool slate plate; test play on the green of the play scenes.
@@ -48,6 +49,7 @@ public static class BuildScene
         groundSettings.ground = play.Surroundings.Ground;
         p.Files = editor.AddComponent<FileBrowserCaller>();
         p.Files.AdMobObj = play.AdMobObj;
+        var chooser = editor.AddComponent<BuildingChooser>();
         editor.AddComponent<TutorialController>();
         gc.buildControllerObj = editor;
 
@@ -82,6 +84,8 @@ public static class BuildScene
         bc.groupObj = play.GroupObj;
         bc.loadObj = play.LoadObj;
         bc.blockObj = StageFileTemplates.EditorBlock;
+        // Last, so that it lies over the other windows and finds the file window's rows.
+        p.Chooser = BuildingChooserPanel.Build(play.Screen.Canvas, chooser, gc, p.Screen);
         return p;
     }
 

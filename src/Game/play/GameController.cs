@@ -70,8 +70,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         int stage = TitleController.getStageNum();
         if (StageTable.TryGet(stage, out var row))
         {
-            cameraTargetPositionY = bannerSpaceY * row.HeightFactor;
-            cameraDistance = cameraDistanceOver * row.DistanceFactor;
+            (cameraTargetPositionY, cameraDistance) = StageCamera(row);
             groundLocalScaleX = row.GroundX;
             groundLocalScaleZ = row.GroundZ;
             stageObjMemory = stageObj != null && stage - 1 < stageObj.Length ? stageObj[stage - 1] : null;
@@ -269,6 +268,11 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         mass = Math.Max(mass - MassStep, MassMin);
         WeightSetting();
     }
+
+    /// How far the camera target rises above its start and how far the camera circles from it on a
+    /// built-in stage (the editor opens a built-in building with the same view).
+    public (float height, float distance) StageCamera(StageTable.Row row) =>
+        (bannerSpaceY * row.HeightFactor, cameraDistanceOver * row.DistanceFactor);
 
     public void ChangesCameraZoom()
     {

@@ -92,9 +92,24 @@ public class FileBrowserCaller : Behaviour
     // file leaves the stage being edited as it was.
     void OpenInEditor(string path)
     {
+        var report = HandleData.Check(path, out var text);
+        OpenInEditor(path, text, report);
+    }
+
+    /// Opens a built-in stage (1..26) in the editor as if it were a file: as the stage, or in
+    /// load-into-group mode (HandleData.loadObjFlg) as the loaded group.
+    public void OpenBuiltInStage(int stage)
+    {
+        var conversion = BuildingStage.Convert(stage);
+        if (conversion == null) { DebugLog.Log("no built-in stage " + stage); HandleData.loadObjFlg = false; return; }
+        var text = conversion.Value.Text;
+        OpenInEditor("built-in stage " + stage.ToString(CultureInfo.InvariantCulture), text, HandleData.Scan(text));
+    }
+
+    void OpenInEditor(string path, string text, StageFileReport report)
+    {
         var data = GetComponent<HandleData>();
         if (data == null) { DebugLog.Log("FileBrowserCaller: no HandleData on " + SceneObject.Name); return; }
-        var report = HandleData.Check(path, out var text);
         if (text == null)
         {
             data.ReadChecked(path, null, report);

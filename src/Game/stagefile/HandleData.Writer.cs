@@ -88,6 +88,18 @@ public partial class HandleData
         var pins = SceneManager.FindAllWithTag(Tags.Pin);
         var blocks = SceneManager.FindAllWithTag(Tags.Block);
         var sb = new StringBuilder(1024 + 80 * (pins.Length + blocks.Length));
+        var ground = groundObj != null ? groundObj.Transform.LocalScale : Vector3.Zero;
+        AppendHead(sb, GetCameraDistance(), cameraTargetObj != null ? cameraTargetObj.Transform.Position.Y : 0f, ground.X, ground.Z);
+        GroupRow(sb, "Group1", groupObj);
+        GroupRow(sb, "LoadObj", loadObj);
+        foreach (var p in pins) ObjectRow(sb, p, "pin", outOfLoadedGroup: false);
+        foreach (var b in blocks) ObjectRow(sb, b, "block", outOfLoadedGroup: true);
+        return sb.ToString();
+    }
+
+    /// Lines 1 to 10: the fixed lines with the camera and ground values on line 8.
+    internal static void AppendHead(StringBuilder sb, float cameraDistance, float cameraHeight, float groundX, float groundZ)
+    {
         sb.Append("Brakkenfall\n");
         sb.Append("Data Version\n");
         sb.Append("1\n");
@@ -95,18 +107,12 @@ public partial class HandleData
         sb.Append("test,test,test\n");
         sb.Append(" \n");
         sb.Append("Camera distance,Camera height,Ground Size X,Ground Size Z\n");
-        Num(sb, GetCameraDistance()).Append(',');
-        Num(sb, cameraTargetObj != null ? cameraTargetObj.Transform.Position.Y : 0f).Append(',');
-        var ground = groundObj != null ? groundObj.Transform.LocalScale : Vector3.Zero;
-        Num(sb, ground.X).Append(',');
-        Num(sb, ground.Z).Append('\n');
+        Num(sb, cameraDistance).Append(',');
+        Num(sb, cameraHeight).Append(',');
+        Num(sb, groundX).Append(',');
+        Num(sb, groundZ).Append('\n');
         sb.Append(" \n");
         sb.Append(ObjectHeader).Append('\n');
-        GroupRow(sb, "Group1", groupObj);
-        GroupRow(sb, "LoadObj", loadObj);
-        foreach (var p in pins) ObjectRow(sb, p, "pin", outOfLoadedGroup: false);
-        foreach (var b in blocks) ObjectRow(sb, b, "block", outOfLoadedGroup: true);
-        return sb.ToString();
     }
 
     static StringBuilder Num(StringBuilder sb, float v)
@@ -123,15 +129,16 @@ public partial class HandleData
         Num(sb, v.Z);
     }
 
-    static void GroupRow(StringBuilder sb, string name, SceneObject group)
+    static void GroupRow(StringBuilder sb, string name, SceneObject group) =>
+        AppendGroupRow(sb, name, group != null ? group.Transform.Position : Vector3.Zero,
+            group != null ? group.Transform.LocalEulerAngles : Vector3.Zero);
+
+    /// Line 11 ("Group1") or 12 ("LoadObj"): the group object's world position and angles.
+    internal static void AppendGroupRow(StringBuilder sb, string name, Vector3 position, Vector3 angles)
     {
         sb.Append(name);
-        if (group != null)
-        {
-            Vec(sb, group.Transform.Position);
-            Vec(sb, group.Transform.LocalEulerAngles);
-        }
-        else sb.Append(",0,0,0,0,0,0");
+        Vec(sb, position);
+        Vec(sb, angles);
         sb.Append(Empty7).Append('\n');
     }
 
@@ -167,11 +174,21 @@ public partial class HandleData
             }
         }
 
-        var renderer = o.GetComponent<MeshRenderer>();
-        var c = renderer?.Material != null ? renderer.Material.Color : Color.White;
+        AppendObjectRow(sb, type, t.Position, angles, scale, ColorOf(o), group);
+    }
 
+    /// The colour a row records for an object: its material's (white without one).
+    internal static Color ColorOf(SceneObject o)
+    {
+        var renderer = o.GetComponent<MeshRenderer>();
+        return renderer?.Material != null ? renderer.Material.Color : Color.White;
+    }
+
+    /// One object row: type, world position, angles and scale against the stage root, colour × 255, group.
+    internal static void AppendObjectRow(StringBuilder sb, string type, Vector3 position, Vector3 angles, Vector3 scale, Color c, char group)
+    {
         sb.Append(type);
-        Vec(sb, t.Position);
+        Vec(sb, position);
         Vec(sb, angles);
         Vec(sb, scale);
         Vec(sb, new Vector3(c.R * 255f, c.G * 255f, c.B * 255f));

@@ -24,8 +24,11 @@ public static class StageFileTemplates
     static SceneObject MakeBlock() =>
         BlockFactory.Make(BlockColor, colliderInset: true, kinematic: true, controllerEnabled: false);
 
+    /// The pin's collider radius in its own units (its drawn belly is as wide).
+    public const float PinColliderRadius = 0.17f;
+
     /// A bowling pin one unit tall, centred on its origin, in one paintable colour.
-    static SceneObject MakePin() => PinFactory.Make(PinColor, PinFactory.Look.Paintable, 0.17f, kinematic: true);
+    static SceneObject MakePin() => PinFactory.Make(PinColor, PinFactory.Look.Paintable, PinColliderRadius, kinematic: true);
 
     /// The stage root "PlayerObj" (with its Pausable) and, under it, the edit group "GroupObj"
     /// and the loaded group "LoadObj", so that pausing the root also holds the groups' members.

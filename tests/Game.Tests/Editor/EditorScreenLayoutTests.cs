@@ -48,7 +48,7 @@ public class EditorScreenLayoutTests
         foreach (var inspector in new[] { s.Inspector, s.GroupInspector, s.CameraInspector })
             AssertApart(Always(e).Concat(tools).Append(inspector).ToList(), playRow);
         // The middle windows cover only the view.
-        foreach (var window in new Widget[] { s.FileWindow, s.NewStagePanel, s.ColorPickerWindow, s.MainMenuPanel })
+        foreach (var window in new Widget[] { s.FileWindow, s.NewStagePanel, s.ColorPickerWindow, s.MainMenuPanel, e.Parts.Chooser.Panel })
             foreach (var w in Always(e).Concat(tools).Append(s.Inspector))
                 Assert.False(Overlap(window.ScreenRect, w.ScreenRect), $"{window.Name} covers {w.Name}");
     }
