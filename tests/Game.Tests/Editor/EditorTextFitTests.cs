@@ -63,6 +63,19 @@ public class EditorTextFitTests
         var painter = Draw();
         Assert.Contains(painter.Texts, t => t.Text == TextTable.Load(BuildSceneTranslation.TextTableName).Get("groupDeleteText", language));
         Assert.Empty(Overflows(() => painter));
+
+        // The building chooser, with each note of what a building leaves out (the longest last).
+        var chooser = e.Parts.EditorObj.GetComponent<BuildingChooser>();
+        chooser.ChooserOn();
+        foreach (int building in new[] { 1, 10, 12 })
+            foreach (bool lowSpec in new[] { true, false })
+            {
+                chooser.lowSpecToggle.IsOn = lowSpec;
+                chooser.ChooseBuilding(building);
+                var shown = Draw();
+                Assert.Contains(shown.Texts, t => t.Source == chooser.leftOutText);
+                Assert.Empty(Overflows(() => shown));
+            }
     });
 
     [Theory]
