@@ -1,15 +1,17 @@
 #!/usr/bin/env bash
 # Makes the pictures of the editor's help pages (src/Game/help/pageNN.png) again: each script in
 # tools/help-pictures/ drives the editor in a window of its own and takes its pictures with "shot".
-# Needs xvfb-run; uses X servers 133 and up. Run from anywhere: bash tools/help-pictures.sh
+# Needs xvfb-run; the runs take turns on X server 133 (HELP_PICTURES_SERVER sets another). Run from anywhere: bash tools/help-pictures.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build src/App -c Release -v quiet -nologo >/dev/null
 mkdir -p src/Game/help
-server=133
+server=${HELP_PICTURES_SERVER:-133}
 for script in tools/help-pictures/*.script; do
     name=$(basename "$script" .script)
-    data=$(mktemp -d)/Brakkenfall   # the save and open windows show this folder
+    # A fixed folder, which the save and open windows show: the same pictures each time.
+    data="${TMPDIR:-/tmp}/brakkenfall-help/Brakkenfall"
+    rm -rf "$data"
     mkdir -p "$data"
     # Every scene starts from the little house; the group pages from the house in one group.
     stage=tools/help-pictures/stage.csv
@@ -21,6 +23,5 @@ for script in tools/help-pictures/*.script; do
         dotnet run --project src/App -c Release --no-build -- --scene BuildScene --lang 5 --size 640x360 \
         --script "$script" --frames "$frames"
     rm -rf "$(dirname "$data")"
-    server=$((server + 1))
 done
 ls -l src/Game/help
