@@ -260,6 +260,35 @@ public class TutorialTests
         }
     }
 
+    /// The guide's rows of the table, from the how-to button's on, each set on a label of the guide,
+    /// and every Close, Next and Back of its pages in the arrays that follow the language.
+    [Fact]
+    public void EveryCaptionOfTheGuideFollowsItsRowOfTheTextTable()
+    {
+        var g = new Guide();
+        var tr = g.E.Parts.Translation;
+        var table = TextTable.Load(BuildSceneTranslation.TextTableName);
+        var fields = typeof(BuildSceneTranslation).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+        var guide = fields.SkipWhile(f => f.Name != nameof(BuildSceneTranslation.howToButtonText)).ToList();
+        bool Under(Text t, SceneObject o)
+        {
+            for (var x = t.Transform; x != null; x = x.Parent) if (x.SceneObject == o) return true;
+            return false;
+        }
+        bool InGuide(Text t) => Under(t, g.Refs.HowTo.SceneObject) || g.Pages.Any(p => Under(t, p));
+        foreach (var f in guide)
+        {
+            var label = (Text)f.GetValue(tr);
+            Assert.True(label != null && InGuide(label), f.Name + " is a label of the guide");
+            Assert.Equal(table.Get(f.Name, 5), label.Content);
+        }
+        foreach (var page in g.Pages)
+            foreach (var (suffix, labels) in new[] { ("CloseButton", tr.closeButtonText), ("NextButton", tr.nextButtonText), ("BackButton", tr.backButtonText) })
+                foreach (var b in page.Transform.Children.Select(c => c.SceneObject.GetComponent<Button>())
+                             .Where(b => b && b.SceneObject.Name.EndsWith(suffix, StringComparison.Ordinal)))
+                    Assert.Contains(b.Label, labels);
+    }
+
     [Fact]
     public void AMissingPictureLeavesThePageWithoutIt()
     {
