@@ -138,16 +138,22 @@ public class TutorialController : Behaviour
         if (commentNum >= 0 && commentNum < HelpPages && PageButton[commentNum] >= 0) buttonNum = PageButton[commentNum];
         var frame = Frame;
         var target = buttonNum < button.Length ? WidgetOf(button[buttonNum]) : null;
-        if (frame && target) frame.Size = target.Size;
+        if (!frame || !target) return;
+        frame.Size = target.Size;
+        // Placed here too, so that a page opened after this frame's tick shows no stray frame.
+        frame.Anchor = target.Anchor;
+        frame.Position = target.Position;
     }
 
     /// Whether any page of the guide is shown.
-    public bool AnyPageShown()
+    public bool AnyPageShown() => AnyShown(topPagePanel) || AnyShown(underPagePanel) || AnyShown(tutorialPanel)
+        || (shortcutsPanel && shortcutsPanel.ActiveInHierarchy);
+
+    static bool AnyShown(SceneObject[] pages)
     {
-        foreach (var list in new[] { topPagePanel, underPagePanel, tutorialPanel })
-            foreach (var p in list)
-                if (p && p.ActiveInHierarchy) return true;
-        return shortcutsPanel && shortcutsPanel.ActiveInHierarchy;
+        foreach (var p in pages)
+            if (p && p.ActiveInHierarchy) return true;
+        return false;
     }
 
     protected override void Update()
