@@ -106,8 +106,9 @@ public static class TutorialScreen
         }
         string English(string key) => table.Cell(key, TextTable.English) ?? "";
 
-        // The button under the tool column, in build mode only.
-        float howToY = PlayScreen.BannerArea.Y + Margin + 6 * (56f + 8f) + 40f;
+        // The button under the tool column (below its last caption), in build mode only.
+        var last = screen.GroundPositionY;
+        float howToY = -last.Position.Y + last.Size.Y / 2 + 10;
         r.HowTo = Ui.Button(canvas, "HowToButton", English("howToButtonText"), PlayScreen.CaptionSize, Anchor.TopLeft,
             FromTopLeft(Margin, howToY, 220, 52), new Vector2(220, 52), tc.TopPagePanelOn1);
         r.HowTo.SceneObject.Transform.SetParent(screen.BuildModeObj.Transform, false);
