@@ -38,7 +38,7 @@ public sealed class Options
           --script FILE       timed input, one action a line: FRAME ACTION ARGS
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
                                (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
-                               shot FILE, mark NAME[+NAME...] [LABEL], unmark)
+                               shot FILE)
           --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast, edit)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render, load and edit

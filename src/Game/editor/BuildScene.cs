@@ -20,9 +20,8 @@ public static class BuildScene
         public HandleData Data;
         public FileBrowserCaller Files;
         public SceneObject Grid, Grid10, Pointa;
-        public BuildScreen.Refs Screen;
-        public TutorialController Tutorial;
         public TutorialScreen.Refs Guide;
+        public BuildScreen.Refs Screen;
     }
 
     /// Build mode stands on a cool slate plate; test play on the green of the play scenes.
@@ -50,7 +49,7 @@ public static class BuildScene
         groundSettings.ground = play.Surroundings.Ground;
         p.Files = editor.AddComponent<FileBrowserCaller>();
         p.Files.AdMobObj = play.AdMobObj;
-        p.Tutorial = editor.AddComponent<TutorialController>();
+        editor.AddComponent<TutorialController>();
         gc.buildControllerObj = editor;
 
         // The line grids on the plate, spaced 1 and 10.
@@ -63,12 +62,6 @@ public static class BuildScene
 
         p.Screen = BuildScreen.Build(play, bc);
         CameraGroundPanel.Build(play.Screen.Canvas, groundSettings);
-        p.Guide = TutorialScreen.Build(play.Screen.Canvas, p.Tutorial, p.Translation, p.Screen);
-        // The back key closes the guide's pages too; the options panel stays on top of them.
-        gc.panelObjects = gc.panelObjects.Concat(p.Tutorial.topPagePanel).Concat(p.Tutorial.underPagePanel)
-            .Concat(p.Tutorial.tutorialPanel).Append(p.Tutorial.shortcutsPanel).ToArray();
-        play.Screen.Options.Panel.SceneObject.Transform.SetParent(null, false);
-        play.Screen.Options.Panel.SceneObject.Transform.SetParent(play.Screen.Canvas.Transform, false);
 
         bc.gameController = gc.SceneObject;
         bc.generator = play.Screen.Launcher;
@@ -86,6 +79,7 @@ public static class BuildScene
         bc.playerObj = play.PlayerObj;
         bc.groupObj = play.GroupObj;
         bc.loadObj = play.LoadObj;
+        p.Guide = TutorialScreen.Build(p);
         bc.blockObj = StageFileTemplates.EditorBlock;
         return p;
     }

@@ -227,6 +227,21 @@ public class BuildSceneTranslation : Behaviour
         .Where(f => f.FieldType == typeof(Text) || f.FieldType == typeof(Text[]) || f.FieldType == typeof(string))
         .Select(f => f.Name);
 
+    // Labels beyond the fields: a second label showing a key's text, and captions whose rows were
+    // added to the table after these fields (a key with no field).
+    readonly List<(Text Label, string Key)> moreLabels = new();
+
+    /// Wires a label to its key: into the field of that name while it is free (or into the array of
+    /// that name), otherwise as one more label of the key. Set by the scene data before the hook runs.
+    public void Wire(string key, Text label)
+    {
+        if (!label) return;
+        var field = typeof(BuildSceneTranslation).GetField(key, BindingFlags.Public | BindingFlags.Instance);
+        if (field?.GetValue(this) is Text[] many) field.SetValue(this, many.Append(label).ToArray());
+        else if (field != null && field.FieldType == typeof(Text) && !(field.GetValue(this) as Text)) field.SetValue(this, label);
+        else moreLabels.Add((label, key));
+    }
+
     protected override void Awake() => Apply(TitleController.languageNum);
 
     internal void Apply(int language)
@@ -242,5 +257,7 @@ public class BuildSceneTranslation : Behaviour
                 foreach (var t in many) { if (t) table.Apply(t, field.Name, language); }
             else if (field.GetValue(this) is Text one && one) table.Apply(one, field.Name, language);
         }
+        foreach (var (label, key) in moreLabels)
+            if (label) table.Apply(label, key, language);
     }
 }

@@ -92,18 +92,16 @@ public static class TutorialScreen
 
     static Vector2 FromTopLeft(float x, float y, float w, float h) => new(x + w / 2, -(y + h / 2));
 
-    public static Refs Build(Canvas canvas, TutorialController tc, BuildSceneTranslation tr, BuildScreen.Refs screen)
+    /// Builds the guide on the editor's canvas, after the editor's screen and windows.
+    public static Refs Build(BuildScene.Parts parts)
     {
+        var canvas = parts.Play.Screen.Canvas;
+        var screen = parts.Screen;
+        var tc = parts.EditorObj.GetComponent<TutorialController>();
+        var tr = parts.Translation;
         var r = new Refs { Controller = tc };
         var table = TextTable.Load(BuildSceneTranslation.TextTableName);
-        int language = TitleController.languageNum;
-        void Wire(Text label, string key)
-        {
-            var field = typeof(BuildSceneTranslation).GetField(key);
-            if (tr != null && field?.FieldType == typeof(Text)) field.SetValue(tr, label);
-            else if (tr != null && field?.FieldType == typeof(Text[])) field.SetValue(tr, ((Text[])field.GetValue(tr)).Append(label).ToArray());
-            else table.Apply(label, key, language);
-        }
+        void Wire(Text label, string key) => tr?.Wire(key, label);
         string English(string key) => table.Cell(key, TextTable.English) ?? "";
 
         // The button under the tool column (below its last caption), in build mode only.
@@ -125,12 +123,10 @@ public static class TutorialScreen
             return p;
         }
         string Caption(string key, string fallback) => English(key) is { Length: > 0 } s ? s : fallback;
-        // borrowed: the key belongs to another label (page 0 has no title row of its own).
-        Text Title(Panel p, string key, string fallback = "", bool borrowed = false)
+        Text Title(Panel p, string key, string fallback = "")
         {
             var t = Ui.Text(p, p.SceneObject.Name + "Title", Caption(key, fallback), 26, Anchor.Top, new Vector2(0, -34), new Vector2(Inner, 44));
-            if (borrowed) table.Apply(t, key, language);
-            else Wire(t, key);
+            Wire(t, key);
             return t;
         }
         // The bottom bar: Back at the left, Next in the middle, Close at the right.
@@ -198,7 +194,8 @@ public static class TutorialScreen
         {
             var page = Pages[i];
             var p = r.HelpPages[i] = NewPage("TutorialPanel" + i);
-            r.Titles[i] = page.Title != null ? Title(p, page.Title) : Title(p, "uP1Button1Text", borrowed: true);
+            // Page 0 has no title row of its own: it shows its section button's text.
+            r.Titles[i] = Title(p, page.Title ?? "uP1Button1Text");
             var pic = r.Pictures[i] = Ui.Image(p, p.SceneObject.Name + "Image", Anchor.Top, new Vector2(0, -(64 + PictureSize.Y / 2)),
                 PictureSize, Color.White);
             pic.RaycastTarget = false;
@@ -233,6 +230,14 @@ public static class TutorialScreen
         tc.buildModeObj = screen.BuildModeObj;
         tc.button = new Widget[] { screen.CreateBlock, screen.SelectGroup, screen.ColorPicker, screen.Eyedropper, screen.Paint,
             screen.PlayStop, screen.File, screen.CameraPos, screen.InitialSetting }.Select(w => w.SceneObject).ToArray();
+
+        // The back key closes the guide's pages too; the options panel stays on top of them.
+        var gc = parts.Play.Controller;
+        gc.panelObjects = gc.panelObjects.Concat(tc.topPagePanel).Concat(tc.underPagePanel).Concat(tc.tutorialPanel).Append(tc.shortcutsPanel)
+            .ToArray();
+        var options = parts.Play.Screen.Options.Panel.SceneObject.Transform;
+        options.SetParent(null, false);
+        options.SetParent(canvas.Transform, false);
         // Hidden from the start, so that a page's picture is read only when the page first shows.
         foreach (var p in r.TopPages.Concat(r.SectionPages).Concat(r.HelpPages).Append(keys).Append(frame)) p.SceneObject.SetActive(false);
         return r;

@@ -11,7 +11,7 @@ public class TutorialTests
     sealed class Guide
     {
         public readonly EditorFixture E = new();
-        public TutorialController Tc => E.Parts.Tutorial;
+        public TutorialController Tc => E.Parts.Guide.Controller;
         public TutorialScreen.Refs Refs => E.Parts.Guide;
         public Panel Frame => Refs.Frame;
         public Widget ButtonAt(int i) => Tc.button[i].GetComponent<Widget>();
