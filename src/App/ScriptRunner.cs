@@ -124,6 +124,14 @@ public sealed class ScriptRunner
                     if (Screenshot == null || !Screenshot(rest)) Report($"shot {rest}: no window to take it from");
                 });
                 break;
+            case "mark":
+                // mark NAME[+NAME...] [LABEL]: a red frame round the visible widgets of those names.
+                if (args.Length < 1) throw new FormatException("mark needs widget names");
+                At(during, frame, () => Mark(args[0].Split('+'), args.Length > 1 ? string.Join(' ', args.Skip(1)) : null));
+                break;
+            case "unmark":
+                At(during, frame, Unmark);
+                break;
             default:
                 throw new FormatException($"unknown action '{parts[1]}'");
         }
@@ -186,6 +194,44 @@ public sealed class ScriptRunner
             return;
         }
         Report($"call: '{objectName}' has no operation '{operation}'");
+    }
+
+    static readonly Color MarkColor = new(0.95f, 0.1f, 0.08f, 1f);
+    Canvas marks;
+
+    /// Frames the union of the named visible widgets on a canvas above every other, for pictures
+    /// that point at a control; a label (a number) sits at the frame's top-left corner.
+    void Mark(string[] names, string label)
+    {
+        var rects = SceneManager.ActiveScene.Set<Widget>().Items
+            .Where(w => w.Visible && names.Contains(w.SceneObject.Name)).Select(w => w.ScreenRect).ToList();
+        if (rects.Count == 0) { Report($"mark {string.Join('+', names)}: no visible widget of that name"); return; }
+        float x0 = rects.Min(r => r.X), y0 = rects.Min(r => r.Y);
+        float x1 = rects.Max(r => r.X + r.Z), y1 = rects.Max(r => r.Y + r.W);
+        if (!marks || !marks.IsAlive)
+        {
+            marks = Ui.CreateCanvas("ScriptMarks");
+            marks.SortOrder = 1000;
+            marks.MinWidth = 1f; // so that its scale is the window height's
+        }
+        float s = Screen.Height / Canvas.ReferenceSize.Y, pad = 5f;
+        float w = (x1 - x0) / s + 2 * pad, h = (y1 - y0) / s + 2 * pad;
+        var frame = Ui.Panel(marks, "Mark", Anchor.TopLeft, new Vector2(x0 / s - pad + w / 2, -(y0 / s - pad + h / 2)), new Vector2(w, h),
+            Color.Clear);
+        frame.BorderColor = MarkColor;
+        frame.BorderWidth = 4f;
+        frame.CornerRadius = 6f;
+        if (string.IsNullOrEmpty(label)) return;
+        var tag = Ui.Panel(frame, "MarkLabel", Anchor.TopLeft, new Vector2(0, 0), new Vector2(34, 34), MarkColor);
+        tag.CornerRadius = 17f;
+        var text = Ui.Text(tag, "MarkLabelText", label, 22, Anchor.Stretch, Vector2.Zero, tag.Size);
+        text.Shadow = false;
+    }
+
+    void Unmark()
+    {
+        if (marks && marks.IsAlive) marks.SceneObject.Remove();
+        marks = null;
     }
 
     static void Run(Dictionary<int, List<Action>> d, int frame)

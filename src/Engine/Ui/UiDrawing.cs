@@ -257,7 +257,7 @@ internal static class UiDrawing
                 p.DrawRect(new Vector4(r.X - 1, r.Y + MathF.Max(1f, 3f * s), r.Z + 2, r.W + 1), new Color(0, 0, 0, 0.22f * c.A), rad + 1);
             p.DrawRect(r, c, rad);
         }
-        if (panel.BorderColor.A > 0.003f) p.DrawRectOutline(r, Dim(panel.BorderColor, dim), MathF.Max(1f, MathF.Round(1.5f * s)), rad);
+        if (panel.BorderColor.A > 0.003f) p.DrawRectOutline(r, Dim(panel.BorderColor, dim), MathF.Max(1f, MathF.Round(panel.BorderWidth * s)), rad);
     }
 
     static void DrawImage(IUiPainter p, Image img, Vector4 r, float s, bool dim)

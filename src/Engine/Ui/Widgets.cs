@@ -42,6 +42,8 @@ public sealed class Panel : Widget
     public Color Color { get; set; } = new(0.08f, 0.09f, 0.12f, 0.85f);
     public float CornerRadius { get; set; } = 10f;
     public Color BorderColor { get; set; } = Color.Clear;
+    /// The outline's thickness in canvas units.
+    public float BorderWidth { get; set; } = 1.5f;
     /// A modal panel swallows every click inside it.
     public override bool BlocksPointer => Color.A > 0.01f;
 }

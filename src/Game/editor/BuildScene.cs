@@ -20,6 +20,7 @@ public static class BuildScene
         public HandleData Data;
         public FileBrowserCaller Files;
         public SceneObject Grid, Grid10, Pointa;
+        public TutorialScreen.Refs Guide;
         public BuildScreen.Refs Screen;
         public BuildingChooserPanel.Refs Chooser;
     }
@@ -83,6 +84,7 @@ public static class BuildScene
         bc.playerObj = play.PlayerObj;
         bc.groupObj = play.GroupObj;
         bc.loadObj = play.LoadObj;
+        p.Guide = TutorialScreen.Build(p);
         bc.blockObj = StageFileTemplates.EditorBlock;
         // Last, so that it lies over the other windows and finds the file window's rows.
         p.Chooser = BuildingChooserPanel.Build(play.Screen.Canvas, chooser, gc, p.Screen);

@@ -24,8 +24,7 @@ public partial class GameController
             {
                 case Scenes.Build:
                     var tutorial = Find<TutorialController>(buildControllerObj);
-                    if (lookAtTutorial && tutorial && (AnyActiveInHierarchy(tutorial.topPagePanel)
-                            || AnyActiveInHierarchy(tutorial.underPagePanel) || AnyActiveInHierarchy(tutorial.tutorialPanel)))
+                    if (lookAtTutorial && tutorial && tutorial.AnyPageShown())
                         tutorial.TutorialOFF();
                     else
                     {
@@ -59,14 +58,6 @@ public partial class GameController
         if (panelObjects == null) return;
         foreach (var p in panelObjects)
             if (p) p.SetActive(false);
-    }
-
-    static bool AnyActiveInHierarchy(SceneObject[] list)
-    {
-        if (list == null) return false;
-        foreach (var o in list)
-            if (o && o.ActiveInHierarchy) return true;
-        return false;
     }
 
     /// The wheel moves the zoom slider; its change notification then sets the zoom.
