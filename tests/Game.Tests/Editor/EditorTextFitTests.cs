@@ -78,6 +78,26 @@ public class EditorTextFitTests
             }
     });
 
+    /// The how-to guide: each top page, section page, help page and the keyboard page, one at a time
+    /// (they share one rectangle).
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryGuideCaptionFitsItsBox(int language) => InLanguage(language, () =>
+    {
+        var e = new EditorFixture(language);
+        var guide = e.Bc.GetComponent<TutorialController>();
+        var pages = guide.topPagePanel.Concat(guide.underPagePanel).Concat(guide.tutorialPanel).Append(guide.shortcutsPanel).ToArray();
+        Assert.Equal(2 + 6 + TutorialController.HelpPages + 1, pages.Length);
+        foreach (var page in pages)
+        {
+            guide.TutorialOFF();
+            page.SetActive(true);
+            var shown = Draw();
+            Assert.NotEmpty(shown.Texts);
+            Assert.Empty(Overflows(() => shown));
+        }
+    });
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void EveryFileDialogCaptionAndMessageFitsItsBox(int language) => InLanguage(language, () =>

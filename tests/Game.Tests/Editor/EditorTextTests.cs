@@ -57,10 +57,10 @@ public class EditorTextTests
         });
         SceneManager.LoadSceneNow(Scenes.Build);
         EngineHost.Current.Step(2);
-        // Every label of the editor's own rows is wired (the help pages' rows from howToButtonText on aside).
+        // Every label of the table is wired.
         var wired = typeof(BuildSceneTranslation).GetFields().Where(f => f.GetValue(parts.Translation) is Text one ? one : f.GetValue(parts.Translation) is Text[] { Length: > 0 })
             .Select(f => f.Name).ToHashSet();
-        var own = BuildSceneTranslation.Keys.TakeWhile(k => k != FirstRowAnotherBranchFills)
+        var own = BuildSceneTranslation.Keys
             .Except(new[] { "buildModeText", "testPlayModeText", "initialHeightText", "nextButtonText", "backButtonText" });
         Assert.Empty(own.Except(wired));
         foreach (var (label, (content, size)) in laidOut)
@@ -96,7 +96,6 @@ public class EditorTextTests
             SceneManager.ActiveScene.Set<Widget>().Items.OfType<Text>().Single(x => x.Name == "NewStageQuestionText").Content);
     }
 
-    const string FirstRowAnotherBranchFills = "howToButtonText";
 
     [Fact]
     public void EveryRowHasATextInEveryLanguageButTheSixEmptyComments()
