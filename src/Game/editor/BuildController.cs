@@ -83,7 +83,9 @@ public partial class BuildController : Behaviour
     {
         inputManager = SceneManager.FindBehaviour<InputManager>();
         buildMode = 1;
+        historyHold++; // the empty stage the editor starts with is no change
         StartBuildStage();
+        historyHold--;
         value = 0.1f;
         colorPickerFlg = false;
         if (groupToggle) groupToggle.ValueChanged += changeGroupToggleEvent;
@@ -128,18 +130,29 @@ public partial class BuildController : Behaviour
 
     // ---- Modes ----
 
+    /// Test play is no change: the stage comes back from the autosave as it was, and the history
+    /// (values, not objects) applies to the rebuilt blocks.
     public void BuildModeSwitch()
     {
         CountPlay();
-        if (buildMode == 1)
+        CloseOpenChange();
+        historyHold++;
+        try
         {
-            buildMode = 0;
-            if (!BuildModeOff()) buildMode = 1;
+            if (buildMode == 1)
+            {
+                buildMode = 0;
+                if (!BuildModeOff()) buildMode = 1;
+            }
+            else
+            {
+                buildMode = 1;
+                BuildModeOn();
+            }
         }
-        else
+        finally
         {
-            buildMode = 1;
-            BuildModeOn();
+            historyHold--;
         }
     }
 
@@ -231,6 +244,7 @@ public partial class BuildController : Behaviour
 
     public virtual void NewStage()
     {
+        using var change = Change("new stage");
         clickObj = null;
         ResetGroupObject(groupObj);
         ResetGroupObject(loadObj);
@@ -316,6 +330,7 @@ public partial class BuildController : Behaviour
     {
         CountPlay();
         if (blockObj == null) return;
+        using var change = Change("create block");
         var block = blockObj.Instantiate();
         clickObj = block;
         block.Transform.SetParent(playerObj ? playerObj.Transform : null, true);
@@ -330,6 +345,7 @@ public partial class BuildController : Behaviour
         CountPlay();
         var source = clickObj;
         if (!source || source.Tag != Tags.Block || blockObj == null) return;
+        using var change = Change("duplicate block");
         WireFrameOff();
         WireFrameOn();
         LooseCopy(blockObj, source, playerObj);
@@ -338,6 +354,7 @@ public partial class BuildController : Behaviour
     public void DeleteBlock()
     {
         if (!clickObj || IsFixedSelection(clickObj)) return;
+        using var change = Change("delete block");
         WireFrameOff();
         clickObj.Remove();
     }
@@ -352,6 +369,16 @@ public partial class BuildController : Behaviour
         if (orbit) ShowPosition(orbit.GetOffset());
     }
 
+    /// The camera inspector's "Position zero": the look point back on the camera target.
+    public void CameraOffsetZero()
+    {
+        var orbit = Orbit;
+        if (!orbit) return;
+        using var change = Change("camera position zero");
+        orbit.OffsetZero();
+        ShowPosition(orbit.GetOffset());
+    }
+
     void ShowBlock(SceneObject block)
     {
         var t = block.Transform;
@@ -364,6 +391,7 @@ public partial class BuildController : Behaviour
 
     protected override void Update()
     {
+        UpdateHistory();
         if (buildMode == 1 && PointerClicked()) SelectByPointer();
         ShowPanelsAndMarker();
     }

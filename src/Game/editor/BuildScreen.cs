@@ -32,6 +32,7 @@ public static class BuildScreen
         public Button File, InitialSetting, CreateBlock, ColorPicker, SelectGroup, CameraPos;
         public Image ColorSwatch;
         public Button Eyedropper, Paint;
+        public Button Undo, Redo;
         public Panel Inspector, GroupInspector, CameraInspector;
         public Button Duplicate, Delete, Ungroup, GroupDuplicate, GroupDelete, CameraPosZero;
         public Toggle GroupToggle;
@@ -127,6 +128,7 @@ public static class BuildScreen
             return b;
         }
         r.File = Tool("FileButton", "File", bc.FilePanelOn);
+        float historyY = y;
         r.InitialSetting = Tool("InitialSettingButton", "Initial\nSetting", () => bc.GetComponent<CameraGroundSettings>()?.ShowCGSettingsInspector());
         r.CreateBlock = Tool("CreateBlockButton", "Create\nBlock", bc.CleateBlock);
         float swatchY = y;
@@ -142,6 +144,14 @@ public static class BuildScreen
         x += 36 + 8;
         r.Eyedropper = IconTool(r, canvas, "ColorSyringeButton", x, swatchY, ToolIcon.Dropper, bc.ColorSyringe);
         r.Paint = IconTool(r, canvas, "PaintObjectButton", x + ToolHeight + ToolGap, swatchY, ToolIcon.Brush, bc.PaintObject);
+        // Undo and redo beside the next two tools, clear of the windows in the middle.
+        r.Undo = HistoryTool(r, canvas, "UndoButton", "Undo", historyY, false, bc.Undo);
+        r.Redo = HistoryTool(r, canvas, "RedoButton", "Redo", historyY + ToolHeight + ToolGap, true, bc.Redo);
+        bc.undoButton = r.Undo;
+        bc.redoButton = r.Redo;
+        var texts = TextTable.Load("editor");
+        texts.Apply(r.Undo.Label, "undoButtonText", TitleController.languageNum);
+        texts.Apply(r.Redo.Label, "redoButtonText", TitleController.languageNum);
         r.GroundPositionY = Under(Ui.Text(canvas, "GroundPositionYText", "Ground Position Y-0.5", 15, Anchor.TopLeft,
             FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left), r.BuildModeObj);
     }
@@ -153,6 +163,49 @@ public static class BuildScreen
         var image = Ui.Image(b, name + "Image", Anchor.Center, Vector2.Zero, new Vector2(40, 40), Color.White, IconPicture(icon));
         image.RaycastTarget = false;
         return b;
+    }
+
+    const float HistoryWidth = 124f, HistoryIcon = 28f;
+
+    /// A tool with its arrow at the left and its caption beside it; greyed by the controller while
+    /// there is nothing to undo or redo.
+    static Button HistoryTool(Refs r, Canvas canvas, string name, string caption, float y, bool redo, Action click)
+    {
+        float x = Margin + ToolWidth + 8;
+        var b = Under(Ui.Button(canvas, name, caption, CaptionSize, Anchor.TopLeft, FromTopLeft(x, y, HistoryWidth, ToolHeight),
+            new Vector2(HistoryWidth, ToolHeight), click), r.BuildModeObj);
+        var image = Ui.Image(b, name + "Image", Anchor.Left, new Vector2(8 + HistoryIcon / 2, 0), new Vector2(HistoryIcon, HistoryIcon),
+            Color.White, ArrowPicture(redo));
+        image.RaycastTarget = false;
+        float textLeft = 8 + HistoryIcon + 4, textWidth = HistoryWidth - textLeft - 6;
+        b.Label.Anchor = Anchor.Left;
+        b.Label.Position = new Vector2(textLeft + textWidth / 2, 0);
+        b.Label.Size = new Vector2(textWidth, ToolHeight);
+        return b;
+    }
+
+    /// A curved arrow over the top, its head at the left pointing down (undo) or mirrored (redo),
+    /// white on clear.
+    static Picture ArrowPicture(bool redo)
+    {
+        const int n = 28;
+        var pic = new Picture(n, n);
+        var centre = new Vector2(14f, 16f);
+        const float radius = 8f, half = 1.8f;
+        for (int yy = 0; yy < n; yy++)
+            for (int xx = 0; xx < n; xx++)
+            {
+                var p = new Vector2(redo ? n - 1 - xx + 0.5f : xx + 0.5f, yy + 0.5f);
+                var d = p - centre;
+                // The arc from the left round the top to the lower right (y down).
+                float angle = MathF.Atan2(-d.Y, d.X) * 180f / MathF.PI;
+                bool onArc = MathF.Abs(d.Length() - radius) <= half && (angle >= -50f || angle <= -175f);
+                // The head: a triangle below the arc's left end, pointing down.
+                float tx = p.X - (centre.X - radius), ty = p.Y - (centre.Y + 1f);
+                bool head = ty >= 0f && ty <= 7f && MathF.Abs(tx) <= 5f * (1f - ty / 7f);
+                pic.SetPixel(xx, yy, onArc || head ? Color.White : Color.Clear);
+            }
+        return pic;
     }
 
     /// One value of an inspector on two lines: its caption, range and value shown above, its
@@ -263,9 +316,8 @@ public static class BuildScreen
         bc.initialHeightText = Ui.Text(c, "InitialHeightText", BuildController.InitialHeightCaption, 16, Anchor.TopLeft,
             FromTopLeft(12, y, 276, 30), new Vector2(276, 30), TextAlign.Left);
         y += 40;
-        var orbit = play.FollowCamera;
         r.CameraPosZero = Ui.Button(c, "CameraPosZeroButton", "Position zero", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
-            new Vector2(276, 48), () => { orbit.OffsetZero(); bc.ShowPosition(orbit.GetOffset()); });
+            new Vector2(276, 48), bc.CameraOffsetZero);
         y += 58;
         var note = Ui.Text(c, "CamPosDescriptionText", "\u3000The entered camera position is not saved.", 15, Anchor.TopLeft,
             FromTopLeft(12, y, 276, 60), new Vector2(276, 60), TextAlign.Left);
