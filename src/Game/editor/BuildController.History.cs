@@ -177,7 +177,24 @@ public partial class BuildController
                 scratch[n++] = RecordOf(o, g);
             }
         }
-        return EditHistory.Snapshot.Take(scratch.AsSpan(0, n), CaptureSettings(), selected, like);
+        return EditHistory.Snapshot.Take(scratch.AsSpan(0, n), CaptureSettings(), selected, like, ShownLabels(null));
+    }
+
+    Text[] ValueLabels() => new[]
+    {
+        xPosText, yPosText, zPosText, xRotText, yRotText, zRotText, xScaText, yScaText, zScaText,
+        xPosGroupText, yPosGroupText, zPosGroupText, xRotGroupText, yRotGroupText, zRotGroupText,
+        xPosCameraText, yPosCameraText, zPosCameraText, initialHeightText,
+    };
+
+    /// The labels' texts now, or with shown given, those texts put back.
+    string[] ShownLabels(string[] shown)
+    {
+        var labels = ValueLabels();
+        if (shown == null) return Array.ConvertAll(labels, l => l ? l.Content : null);
+        for (int i = 0; i < labels.Length && i < shown.Length; i++)
+            if (labels[i] && shown[i] != null) labels[i].Content = shown[i];
+        return shown;
     }
 
     // ---- Putting a snapshot back ----
@@ -191,6 +208,7 @@ public partial class BuildController
             RestoreSettings(s.Settings);
             var objects = RestoreObjects(s);
             RestoreSelection(s.Selected, objects);
+            ShownLabels(s.Shown);
         }
         finally
         {

@@ -57,19 +57,23 @@ public sealed class EditHistory
         public readonly StageSettings Settings;
         /// The selected object's index, or one of the selection codes.
         public readonly int Selected;
+        /// What the inspectors' value labels showed (a value left unrefreshed included).
+        public readonly string[] Shown;
         internal int Refs;
 
-        Snapshot(Chunk[] chunks, int count, StageSettings settings, int selected)
+        Snapshot(Chunk[] chunks, int count, StageSettings settings, int selected, string[] shown)
         {
-            Chunks = chunks; Count = count; Settings = settings; Selected = selected;
+            Chunks = chunks; Count = count; Settings = settings; Selected = selected; Shown = shown;
         }
 
         public StageRecord this[int i] => Chunks[i / ChunkSize].Records[i % ChunkSize];
 
         /// A snapshot of the records, sharing every chunk that equals like's chunk at its place;
         /// like itself when nothing differs.
-        public static Snapshot Take(ReadOnlySpan<StageRecord> records, StageSettings settings, int selected, Snapshot like)
+        public static Snapshot Take(ReadOnlySpan<StageRecord> records, StageSettings settings, int selected, Snapshot like,
+            string[] shown = null)
         {
+            shown ??= Array.Empty<string>();
             int n = (records.Length + ChunkSize - 1) / ChunkSize;
             var chunks = new Chunk[n];
             bool allShared = like != null && like.Count == records.Length;
@@ -86,8 +90,8 @@ public sealed class EditHistory
                     allShared = false;
                 }
             }
-            if (allShared && like.Settings == settings && like.Selected == selected) return like;
-            return new Snapshot(chunks, records.Length, settings, selected);
+            if (allShared && like.Settings == settings && like.Selected == selected && like.Shown.AsSpan().SequenceEqual(shown)) return like;
+            return new Snapshot(chunks, records.Length, settings, selected, shown);
         }
 
         /// The same stage, the selection aside.
@@ -110,6 +114,9 @@ public sealed class EditHistory
 
     readonly List<Entry> entries = new();
     int applied;
+    readonly long maxBytes;
+
+    public EditHistory(long maxBytes = MaxBytes) => this.maxBytes = maxBytes;
 
     public int Count => entries.Count;
     public bool CanUndo => applied > 0;
@@ -139,7 +146,7 @@ public sealed class EditHistory
         Hold(after);
         entries.Add(new Entry(what, before, after, hold));
         applied++;
-        while (entries.Count > 1 && (entries.Count > MaxChanges || Bytes > MaxBytes))
+        while (entries.Count > 1 && (entries.Count > MaxChanges || Bytes > maxBytes))
         {
             Drop(0);
             applied--;
