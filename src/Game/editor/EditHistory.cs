@@ -153,6 +153,13 @@ public sealed class EditHistory
         }
     }
 
+    /// Forgets every change.
+    public void Clear()
+    {
+        while (entries.Count > 0) Drop(entries.Count - 1);
+        applied = 0;
+    }
+
     /// The stage to put back for an undo, or none.
     public Snapshot Back() => applied > 0 ? entries[--applied].Before : null;
 
