@@ -165,7 +165,8 @@ public static class BuildScreen
         return b;
     }
 
-    const float HistoryWidth = 124f, HistoryIcon = 28f;
+    // As wide as the paint colour row below them.
+    const float HistoryWidth = 164f, HistoryIcon = 28f;
 
     /// A tool with its arrow at the left and its caption beside it; greyed by the controller while
     /// there is nothing to undo or redo.
