@@ -220,6 +220,19 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// Moves this to a place among its parent's children (bounded to the list); the others keep
+    /// their order.
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        var list = parent.children;
+        int i = list.LastIndexOf(this);
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (i < 0 || i == index) return;
+        list.RemoveAt(i);
+        list.Insert(index, this);
+    }
+
     // From the end: the child that moves is most often one just added (a stage being read).
     void RemoveChild(Transform child)
     {

@@ -5,8 +5,9 @@ namespace Brakkenfall.Game;
 
 // Undo and redo. Every operation that changes the stage runs inside ChangeBegin/ChangeEnd: the
 // stage's values are taken at the outermost begin and at its end, and a difference is one change.
-// Putting a snapshot back reuses the objects standing at the same place in their group, creates
-// the missing ones and removes the rest, so an undo on a large stage rewrites only what differs.
+// Putting a snapshot back keeps the objects at the start and the end of each group that are as
+// they should be, reuses those between for the records between, creates the missing ones in their
+// place and removes the rest: an undo on a large stage moves only what differs.
 public partial class BuildController
 {
     public Button undoButton, redoButton;
@@ -228,37 +229,61 @@ public partial class BuildController
         if (ground) ground.Transform.LocalScale = st.GroundScale;
     }
 
-    /// Every object of the snapshot in its order, reusing those standing at the same place.
+    /// Every object of the snapshot in its order.
     List<SceneObject> RestoreObjects(EditHistory.Snapshot s)
     {
         var objects = new List<SceneObject>(s.Count);
-        int i = 0;
+        int start = 0;
         for (int g = 0; g < 3; g++)
         {
             var root = GroupRoot(g);
             var current = Members(g);
-            int k = 0;
-            for (; i < s.Count && s[i].Group == g; i++, k++)
+            int count = 0;
+            while (start + count < s.Count && s[start + count].Group == g) count++;
+            // What already stands as it should at the start and at the end (a block deleted or
+            // made in the middle leaves the rest in place).
+            int head = 0, tail = 0;
+            while (head < current.Count && head < count && StageRecord.Same(RecordOf(current[head], g), s[start + head])) head++;
+            while (tail < current.Count - head && tail < count - head
+                   && StageRecord.Same(RecordOf(current[current.Count - 1 - tail], g), s[start + count - 1 - tail])) tail++;
+            for (int k = 0; k < head; k++) objects.Add(current[k]);
+            var before = tail > 0 ? current[current.Count - tail].Transform : null;
+            int have = current.Count - head - tail, want = count - head - tail, k2 = 0;
+            for (; k2 < want; k2++)
             {
-                var r = s[i];
+                var r = s[start + head + k2];
                 SceneObject o = null;
-                if (k < current.Count)
+                if (k2 < have)
                 {
-                    if (KindOf(current[k]) == r.Kind) o = current[k];
+                    if (KindOf(current[head + k2]) == r.Kind) o = current[head + k2];
                     else
                     {
-                        // Another kind here: the rest is made anew, so that the order stays.
-                        RemoveFrom(current, k);
-                        current.Clear();
+                        // Another kind here: the rest between is made anew, so that the order stays.
+                        RemoveRange(current, head + k2, head + have);
+                        have = k2;
                     }
                 }
-                o ??= Create(r.Kind, root);
+                if (o == null)
+                {
+                    o = Create(r.Kind, root);
+                    if (o && before != null && root) o.Transform.SetSiblingIndex(IndexIn(root.Transform, before));
+                }
                 if (o) Apply(o, r);
                 objects.Add(o);
             }
-            if (k < current.Count) RemoveFrom(current, k);
+            if (k2 < have) RemoveRange(current, head + k2, head + have);
+            for (int k = current.Count - tail; k < current.Count; k++) objects.Add(current[k]);
+            start += count;
         }
         return objects;
+    }
+
+    static int IndexIn(Transform parent, Transform child)
+    {
+        var children = parent.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (children[i] == child) return i;
+        return children.Count;
     }
 
     static int KindOf(SceneObject o) => o.Tag == Tags.Pin ? 1 : 0;
@@ -286,9 +311,9 @@ public partial class BuildController
     }
 
     // From the end: each leaves its group at once (the group reads as it should straight away).
-    static void RemoveFrom(List<SceneObject> list, int from)
+    static void RemoveRange(List<SceneObject> list, int from, int to)
     {
-        for (int j = list.Count - 1; j >= from; j--)
+        for (int j = to - 1; j >= from; j--)
         {
             list[j].Transform.SetParent(null, true);
             list[j].Remove();

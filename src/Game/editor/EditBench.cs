@@ -17,7 +17,7 @@ public static class EditBench
 
     /// Times of one call each; bytes as the history counts them and as the heap grew.
     public sealed record History(List<double> ChangeMs, List<double> UndoMs, List<double> RedoMs,
-        List<double> WholeUndoMs, List<double> WholeRedoMs, double SmallEntryBytes,
+        List<double> WholeUndoMs, List<double> WholeRedoMs, List<double> WholeFrameMs, double SmallEntryBytes,
         int WholeChanges, long WholeCountedBytes, long WholeHeapBytes, int Kept);
 
     /// Runs on a host whose "BuildScene" is registered; frames is the count of build-mode frames timed.
@@ -68,12 +68,16 @@ public static class EditBench
         const float dt = 1f / 60f;
         var h = bc.History;
         var sw = new Stopwatch();
+        var frameMs = new List<double>();
+        // The call alone; the frame after it (the moved bodies reach the physics) apart.
         double Time(Action a)
         {
             sw.Restart();
             a();
             double ms = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
             host.Frame(dt);
+            frameMs.Add(sw.Elapsed.TotalMilliseconds);
             return ms;
         }
 
@@ -106,11 +110,12 @@ public static class EditBench
         long heap1 = GC.GetTotalMemory(true);
         long counted = h.Bytes;
         int kept = h.Count;
+        frameMs.Clear();
         var wholeUndo = new List<double>();
         var wholeRedo = new List<double>();
         for (int i = 0; i < Math.Min(20, kept); i++) wholeUndo.Add(Time(bc.Undo));
         for (int i = 0; i < Math.Min(20, kept); i++) wholeRedo.Add(Time(bc.Redo));
-        return new History(changeMs, undoMs, redoMs, wholeUndo, wholeRedo, smallEntry, whole, counted, heap1 - heap0, kept);
+        return new History(changeMs, undoMs, redoMs, wholeUndo, wholeRedo, frameMs, smallEntry, whole, counted, heap1 - heap0, kept);
     }
 
     static SceneObject FirstBlock(BuildController bc)

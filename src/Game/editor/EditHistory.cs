@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Brakkenfall.Engine;
 
@@ -17,6 +18,11 @@ public struct StageRecord
 
     public readonly int Kind => KindAndGroup & 0xff;
     public readonly int Group => KindAndGroup >> 8;
+
+    /// The same to the bit.
+    public static bool Same(in StageRecord a, in StageRecord b) =>
+        MemoryMarshal.AsBytes(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.AsRef(in a), 1))
+            .SequenceEqual(MemoryMarshal.AsBytes(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.AsRef(in b), 1)));
 }
 
 /// Everything of the stage beside its objects: the two group objects' own placements, the

@@ -97,6 +97,7 @@ public partial class HandleData
     /// Applies stage-file text line by line (lines end in LF, CR LF or CR; numbered from 1).
     internal void ReadStageText(string text)
     {
+        using var change = EditorChange();
         lineText = text;
         created = 0;
         int line = 1, pos = 0;

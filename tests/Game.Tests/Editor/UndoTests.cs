@@ -166,6 +166,13 @@ public class UndoTests
             s.E.Parts.Data.LoadObjFlgOn();
             s.E.Parts.Files.LoadFileUsingPath(path);
         }),
+        new("a pin swapped for a block in one change", s => s.Pin, s =>
+        {
+            s.Bc.ChangeBegin("swap");
+            s.Bc.DeleteBlock();
+            s.Bc.CleateBlock();
+            s.Bc.ChangeEnd();
+        }),
         new("a move as one compound change", s => s.Loose, s =>
         {
             s.Bc.ChangeBegin("move");
