@@ -391,9 +391,9 @@ public partial class BuildController : Behaviour
 
     protected override void Update()
     {
-        UpdateHistory();
         if (buildMode == 1 && PointerClicked()) SelectByPointer();
         ShowPanelsAndMarker();
+        UpdateHistory();
     }
 
     // A click, not a press: a press that turns into a camera drag must leave the selection alone.

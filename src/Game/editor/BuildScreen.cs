@@ -10,7 +10,7 @@ namespace Brakkenfall.Game;
 /// buttons, and the file, new-stage and colour-picker windows in the middle. In test play (under
 /// "GameModeObj"): the play screen's rebuild, pause and weight controls under the two buttons, the
 /// pin score, and the launcher in the bottom-right corner.
-public static class BuildScreen
+public static partial class BuildScreen
 {
     const float Margin = PlayScreen.Margin, ColumnWidth = 200f, ButtonHeight = 52f, Gap = 10f;
     const float ToolWidth = 130f, ToolHeight = 56f, ToolGap = 8f;
@@ -104,6 +104,7 @@ public static class BuildScreen
             new Vector2(0, -(108 + 15)), new Vector2(320, 30));
 
         BuildTools(r, bc, canvas);
+        BuildHistoryTools(r, bc, canvas);
         BuildInspectors(r, bc, play, canvas);
         BuildWindows(r, bc, gc, canvas);
 
@@ -128,7 +129,6 @@ public static class BuildScreen
             return b;
         }
         r.File = Tool("FileButton", "File", bc.FilePanelOn);
-        float historyY = y;
         r.InitialSetting = Tool("InitialSettingButton", "Initial\nSetting", () => bc.GetComponent<CameraGroundSettings>()?.ShowCGSettingsInspector());
         r.CreateBlock = Tool("CreateBlockButton", "Create\nBlock", bc.CleateBlock);
         float swatchY = y;
@@ -144,14 +144,6 @@ public static class BuildScreen
         x += 36 + 8;
         r.Eyedropper = IconTool(r, canvas, "ColorSyringeButton", x, swatchY, ToolIcon.Dropper, bc.ColorSyringe);
         r.Paint = IconTool(r, canvas, "PaintObjectButton", x + ToolHeight + ToolGap, swatchY, ToolIcon.Brush, bc.PaintObject);
-        // Undo and redo beside the next two tools, clear of the windows in the middle.
-        r.Undo = HistoryTool(r, canvas, "UndoButton", "Undo", historyY, false, bc.Undo);
-        r.Redo = HistoryTool(r, canvas, "RedoButton", "Redo", historyY + ToolHeight + ToolGap, true, bc.Redo);
-        bc.undoButton = r.Undo;
-        bc.redoButton = r.Redo;
-        var texts = TextTable.Load("editor");
-        texts.Apply(r.Undo.Label, "undoButtonText", TitleController.languageNum);
-        texts.Apply(r.Redo.Label, "redoButtonText", TitleController.languageNum);
         r.GroundPositionY = Under(Ui.Text(canvas, "GroundPositionYText", "Ground Position Y-0.5", 15, Anchor.TopLeft,
             FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left), r.BuildModeObj);
     }
@@ -163,50 +155,6 @@ public static class BuildScreen
         var image = Ui.Image(b, name + "Image", Anchor.Center, Vector2.Zero, new Vector2(40, 40), Color.White, IconPicture(icon));
         image.RaycastTarget = false;
         return b;
-    }
-
-    // As wide as the paint colour row below them.
-    const float HistoryWidth = 164f, HistoryIcon = 28f;
-
-    /// A tool with its arrow at the left and its caption beside it; greyed by the controller while
-    /// there is nothing to undo or redo.
-    static Button HistoryTool(Refs r, Canvas canvas, string name, string caption, float y, bool redo, Action click)
-    {
-        float x = Margin + ToolWidth + 8;
-        var b = Under(Ui.Button(canvas, name, caption, CaptionSize, Anchor.TopLeft, FromTopLeft(x, y, HistoryWidth, ToolHeight),
-            new Vector2(HistoryWidth, ToolHeight), click), r.BuildModeObj);
-        var image = Ui.Image(b, name + "Image", Anchor.Left, new Vector2(8 + HistoryIcon / 2, 0), new Vector2(HistoryIcon, HistoryIcon),
-            Color.White, ArrowPicture(redo));
-        image.RaycastTarget = false;
-        float textLeft = 8 + HistoryIcon + 4, textWidth = HistoryWidth - textLeft - 6;
-        b.Label.Anchor = Anchor.Left;
-        b.Label.Position = new Vector2(textLeft + textWidth / 2, 0);
-        b.Label.Size = new Vector2(textWidth, ToolHeight);
-        return b;
-    }
-
-    /// A curved arrow over the top, its head at the left pointing down (undo) or mirrored (redo),
-    /// white on clear.
-    static Picture ArrowPicture(bool redo)
-    {
-        const int n = 28;
-        var pic = new Picture(n, n);
-        var centre = new Vector2(14f, 16f);
-        const float radius = 8f, half = 1.8f;
-        for (int yy = 0; yy < n; yy++)
-            for (int xx = 0; xx < n; xx++)
-            {
-                var p = new Vector2(redo ? n - 1 - xx + 0.5f : xx + 0.5f, yy + 0.5f);
-                var d = p - centre;
-                // The arc from the left round the top to the lower right (y down).
-                float angle = MathF.Atan2(-d.Y, d.X) * 180f / MathF.PI;
-                bool onArc = MathF.Abs(d.Length() - radius) <= half && (angle >= -50f || angle <= -175f);
-                // The head: a triangle below the arc's left end, pointing down.
-                float tx = p.X - (centre.X - radius), ty = p.Y - (centre.Y + 1f);
-                bool head = ty >= 0f && ty <= 7f && MathF.Abs(tx) <= 5f * (1f - ty / 7f);
-                pic.SetPixel(xx, yy, onArc || head ? Color.White : Color.Clear);
-            }
-        return pic;
     }
 
     /// One value of an inspector on two lines: its caption, range and value shown above, its
