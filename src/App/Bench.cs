@@ -367,6 +367,8 @@ public static class Bench
             ["undo_whole_ms_p50"] = R(P(u.WholeUndoMs, 0.5)), ["undo_whole_ms_p99"] = R(P(u.WholeUndoMs, 0.99)),
             ["redo_whole_ms_p50"] = R(P(u.WholeRedoMs, 0.5)), ["redo_whole_ms_p99"] = R(P(u.WholeRedoMs, 0.99)),
             ["undo_whole_frame_ms_p50"] = R(P(u.WholeFrameMs, 0.5)), ["undo_whole_frame_ms_p99"] = R(P(u.WholeFrameMs, 0.99)),
+            ["new_stage_undo_ms_p50"] = R(P(u.NewStageUndoMs, 0.5)), ["new_stage_undo_frame_ms_p50"] = R(P(u.NewStageUndoFrameMs, 0.5)),
+            ["new_stage_redo_ms_p50"] = R(P(u.NewStageRedoMs, 0.5)),
             ["history_whole_changes"] = u.WholeChanges, ["history_kept"] = u.Kept,
             ["history_counted_mb"] = R(u.WholeCountedBytes / 1048576.0), ["history_heap_mb"] = R(u.WholeHeapBytes / 1048576.0),
             ["history_entry_kb"] = R(u.WholeHeapBytes / 1024.0 / Math.Max(1, u.Kept)),

@@ -18,7 +18,8 @@ public static class EditBench
     /// Times of one call each; bytes as the history counts them and as the heap grew.
     public sealed record History(List<double> ChangeMs, List<double> UndoMs, List<double> RedoMs,
         List<double> WholeUndoMs, List<double> WholeRedoMs, List<double> WholeFrameMs, double SmallEntryBytes,
-        int WholeChanges, long WholeCountedBytes, long WholeHeapBytes, int Kept);
+        int WholeChanges, long WholeCountedBytes, long WholeHeapBytes, int Kept,
+        List<double> NewStageUndoMs, List<double> NewStageUndoFrameMs, List<double> NewStageRedoMs);
 
     /// Runs on a host whose "BuildScene" is registered; frames is the count of build-mode frames timed.
     public static Figures Run(EngineHost host, int blocks, int frames = 300)
@@ -115,7 +116,25 @@ public static class EditBench
         var wholeRedo = new List<double>();
         for (int i = 0; i < Math.Min(20, kept); i++) wholeUndo.Add(Time(bc.Undo));
         for (int i = 0; i < Math.Min(20, kept); i++) wholeRedo.Add(Time(bc.Redo));
-        return new History(changeMs, undoMs, redoMs, wholeUndo, wholeRedo, frameMs, smallEntry, whole, counted, heap1 - heap0, kept);
+        var wholeFrames = frameMs.ToList();
+
+        // A new stage taken back: every block made again.
+        var newUndo = new List<double>();
+        var newRedo = new List<double>();
+        var newFrames = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            bc.NewStage();
+            host.Frame(dt);
+            frameMs.Clear();
+            newUndo.Add(Time(bc.Undo));
+            newFrames.AddRange(frameMs);
+            newRedo.Add(Time(bc.Redo));
+            bc.Undo();
+            host.Frame(dt);
+        }
+        return new History(changeMs, undoMs, redoMs, wholeUndo, wholeRedo, wholeFrames, smallEntry, whole, counted, heap1 - heap0, kept,
+            newUndo, newFrames, newRedo);
     }
 
     static SceneObject FirstBlock(BuildController bc)
