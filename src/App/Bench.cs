@@ -350,6 +350,7 @@ public static class Bench
         Warmup.Run(host);
         EditBench.Run(host, Math.Min(o.Blocks ?? 10000, 200), 20); // first use compiles the code
         var f = EditBench.Run(host, o.Blocks ?? 10000);
+        var u = f.Undo;
         Print(new Dictionary<string, object>
         {
             ["kind"] = "edit", ["scene"] = Scenes.Build, ["stage"] = 0, ["blocks"] = f.Blocks, ["pins"] = 0,
@@ -359,7 +360,20 @@ public static class Bench
             ["return_first_frame_physics_ms"] = R(f.ReturnFramePhysicsMs),
             ["blocks_after_return"] = f.BlocksAfterReturn, ["frames"] = f.FrameMs.Count,
             ["frame_ms_p50"] = R(P(f.FrameMs, 0.5)), ["frame_ms_p99"] = R(P(f.FrameMs, 0.99)),
-            ["draw_calls_max"] = f.DrawCallsMax, ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+            ["draw_calls_max"] = f.DrawCallsMax,
+            ["change_ms_p50"] = R(P(u.ChangeMs, 0.5)), ["change_ms_p99"] = R(P(u.ChangeMs, 0.99)),
+            ["undo_ms_p50"] = R(P(u.UndoMs, 0.5)), ["undo_ms_p99"] = R(P(u.UndoMs, 0.99)),
+            ["redo_ms_p50"] = R(P(u.RedoMs, 0.5)), ["redo_ms_p99"] = R(P(u.RedoMs, 0.99)),
+            ["undo_small_entry_kb"] = R(u.SmallEntryBytes / 1024.0),
+            ["undo_whole_ms_p50"] = R(P(u.WholeUndoMs, 0.5)), ["undo_whole_ms_p99"] = R(P(u.WholeUndoMs, 0.99)),
+            ["redo_whole_ms_p50"] = R(P(u.WholeRedoMs, 0.5)), ["redo_whole_ms_p99"] = R(P(u.WholeRedoMs, 0.99)),
+            ["undo_whole_frame_ms_p50"] = R(P(u.WholeFrameMs, 0.5)), ["undo_whole_frame_ms_p99"] = R(P(u.WholeFrameMs, 0.99)),
+            ["new_stage_undo_ms_p50"] = R(P(u.NewStageUndoMs, 0.5)), ["new_stage_undo_frame_ms_p50"] = R(P(u.NewStageUndoFrameMs, 0.5)),
+            ["new_stage_redo_ms_p50"] = R(P(u.NewStageRedoMs, 0.5)),
+            ["history_whole_changes"] = u.WholeChanges, ["history_kept"] = u.Kept,
+            ["history_counted_mb"] = R(u.WholeCountedBytes / 1048576.0), ["history_heap_mb"] = R(u.WholeHeapBytes / 1048576.0),
+            ["history_entry_kb"] = R(u.WholeHeapBytes / 1024.0 / Math.Max(1, u.Kept)),
+            ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
         });
         return 0;
     }

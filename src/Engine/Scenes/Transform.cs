@@ -70,6 +70,20 @@ public sealed class Transform
         }
     }
 
+    /// The local position and rotation in the double precision kept here: read and written back
+    /// as they are (no normalising), so a placement put back is the same to the last bit.
+    public ExactPlacement ExactLocal
+    {
+        get => new(lpx, lpy, lpz, lqx, lqy, lqz, lqw);
+        set
+        {
+            SetLocalPosition(value.PX, value.PY, value.PZ);
+            lqx = value.QX; lqy = value.QY; lqz = value.QZ; lqw = value.QW;
+            localRotation = new Quaternion((float)lqx, (float)lqy, (float)lqz, (float)lqw);
+            Changed(false);
+        }
+    }
+
     public Vector3 EulerAnglesWorld
     {
         get => EulerAngles.FromQuaternion(Rotation);
@@ -204,6 +218,19 @@ public sealed class Transform
         }
         Changed(true);
         SceneObject.OnParentChanged();
+    }
+
+    /// Moves this to a place among its parent's children (bounded to the list); the others keep
+    /// their order.
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        var list = parent.children;
+        int i = list.LastIndexOf(this);
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (i < 0 || i == index) return;
+        list.RemoveAt(i);
+        list.Insert(index, this);
     }
 
     // From the end: the child that moves is most often one just added (a stage being read).
@@ -348,3 +375,6 @@ public sealed class Transform
         inverseStale = true;
     }
 }
+
+/// A local position and rotation in double precision (Transform.ExactLocal).
+public readonly record struct ExactPlacement(double PX, double PY, double PZ, double QX, double QY, double QZ, double QW);

@@ -19,6 +19,7 @@ public partial class BuildController
     public void GroupObj()
     {
         if (!IsStageObject(clickObj) || !groupObj) return;
+        using var change = Change("group");
         clickObj.Transform.SetParent(groupObj.Transform, true);
     }
 
@@ -27,6 +28,7 @@ public partial class BuildController
     {
         var selected = clickObj;
         if (!IsStageObject(selected)) return;
+        using var change = Change("ungroup");
         var t = selected.Transform;
         t.SetParent(playerObj ? playerObj.Transform : null, true);
         ShowPosition(t.Position);
@@ -61,6 +63,7 @@ public partial class BuildController
     {
         var group = clickObj;
         if (!IsGroup(group)) return;
+        using var change = Change("duplicate group");
         LooseCopies(blockObj, group, playerObj);
         WireFrameOff();
         WireFrameOn();
@@ -71,6 +74,7 @@ public partial class BuildController
     {
         var group = clickObj;
         if (!IsGroup(group)) return;
+        using var change = Change("delete group members");
         WireFrameOff();
         RemoveMembers(group);
     }
@@ -81,6 +85,7 @@ public partial class BuildController
     {
         var group = clickObj;
         if (!IsGroup(group)) return;
+        using var change = Change("ungroup all");
         LooseCopies(blockObj, group, playerObj);
         RemoveMembers(group);
         WireFrameOff();
@@ -131,6 +136,7 @@ public partial class BuildController
         var selected = clickObj;
         if (!selected || !imageColorSmall) return;
         var c = imageColorSmall.Color;
+        using var change = Change("paint");
         if (IsGroup(selected))
             foreach (var member in selected.Transform.Children.ToArray()) PaintBlock(member.SceneObject, c);
         else if (selected.Name != "Main Camera")

@@ -132,6 +132,7 @@ public partial class BuildController
 
     void PlacePosition(Selected kind, int axis, float n)
     {
+        using var change = Change("position");
         if (kind == Selected.Camera)
         {
             var orbit = Orbit;
@@ -165,6 +166,7 @@ public partial class BuildController
 
     void PlaceRotation(int axis, float n)
     {
+        using var change = Change("rotation");
         var t = clickObj.Transform;
         t.EulerAnglesWorld = With(t.LocalEulerAngles, axis, n);
         RedrawBox();
@@ -194,6 +196,7 @@ public partial class BuildController
 
     void PlaceScale(int axis, float n)
     {
+        using var change = Change("scale");
         var t = clickObj.Transform;
         t.LocalScale = With(t.LocalScale, axis, n);
         RedrawBox();

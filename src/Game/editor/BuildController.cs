@@ -84,7 +84,9 @@ public partial class BuildController : Behaviour
     {
         inputManager = SceneManager.FindBehaviour<InputManager>();
         buildMode = 1;
+        historyHold++; // the empty stage the editor starts with is no change
         StartBuildStage();
+        historyHold--;
         value = 0.1f;
         colorPickerFlg = false;
         if (groupToggle) groupToggle.ValueChanged += changeGroupToggleEvent;
@@ -129,18 +131,29 @@ public partial class BuildController : Behaviour
 
     // ---- Modes ----
 
+    /// Test play is no change: the stage comes back from the autosave as it was, and the history
+    /// (values, not objects) applies to the rebuilt blocks.
     public void BuildModeSwitch()
     {
         CountPlay();
-        if (buildMode == 1)
+        CloseOpenChange();
+        historyHold++;
+        try
         {
-            buildMode = 0;
-            if (!BuildModeOff()) buildMode = 1;
+            if (buildMode == 1)
+            {
+                buildMode = 0;
+                if (!BuildModeOff()) buildMode = 1;
+            }
+            else
+            {
+                buildMode = 1;
+                BuildModeOn();
+            }
         }
-        else
+        finally
         {
-            buildMode = 1;
-            BuildModeOn();
+            historyHold--;
         }
     }
 
@@ -232,6 +245,7 @@ public partial class BuildController : Behaviour
 
     public virtual void NewStage()
     {
+        using var change = Change("new stage");
         clickObj = null;
         ResetGroupObject(groupObj);
         ResetGroupObject(loadObj);
@@ -318,6 +332,7 @@ public partial class BuildController : Behaviour
     {
         CountPlay();
         if (blockObj == null) return;
+        using var change = Change("create block");
         var block = blockObj.Instantiate();
         clickObj = block;
         block.Transform.SetParent(playerObj ? playerObj.Transform : null, true);
@@ -332,6 +347,7 @@ public partial class BuildController : Behaviour
         CountPlay();
         var source = clickObj;
         if (!source || source.Tag != Tags.Block || blockObj == null) return;
+        using var change = Change("duplicate block");
         WireFrameOff();
         WireFrameOn();
         LooseCopy(blockObj, source, playerObj);
@@ -340,6 +356,7 @@ public partial class BuildController : Behaviour
     public void DeleteBlock()
     {
         if (!clickObj || IsFixedSelection(clickObj)) return;
+        using var change = Change("delete block");
         WireFrameOff();
         clickObj.Remove();
     }
@@ -352,6 +369,16 @@ public partial class BuildController : Behaviour
         clickObj = mainCameraObj;
         var orbit = Orbit;
         if (orbit) ShowPosition(orbit.GetOffset());
+    }
+
+    /// The camera inspector's "Position zero": the look point back on the camera target.
+    public void CameraOffsetZero()
+    {
+        var orbit = Orbit;
+        if (!orbit) return;
+        using var change = Change("camera position zero");
+        orbit.OffsetZero();
+        ShowPosition(orbit.GetOffset());
     }
 
     void ShowBlock(SceneObject block)
@@ -370,6 +397,7 @@ public partial class BuildController : Behaviour
         if (buildMode == 1 && PointerClicked() && !pressMovedSelection) SelectByPointer();
         Shortcuts();
         ShowPanelsAndMarker();
+        UpdateHistory();
     }
 
     // A click, not a press: a press that turns into a camera drag must leave the selection alone.

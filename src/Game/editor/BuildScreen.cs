@@ -10,7 +10,7 @@ namespace Brakkenfall.Game;
 /// buttons, and the file, new-stage and colour-picker windows in the middle. In test play (under
 /// "GameModeObj"): the play screen's rebuild, pause and weight controls under the two buttons, the
 /// pin score, and the launcher in the bottom-right corner.
-public static class BuildScreen
+public static partial class BuildScreen
 {
     const float Margin = PlayScreen.Margin, ColumnWidth = 200f, ButtonHeight = 52f, Gap = 10f;
     const float ToolWidth = 130f, ToolHeight = 56f, ToolGap = 8f;
@@ -34,6 +34,7 @@ public static class BuildScreen
         public Button File, InitialSetting, CreateBlock, ColorPicker, SelectGroup, CameraPos;
         public Image ColorSwatch;
         public Button Eyedropper, Paint;
+        public Button Undo, Redo;
         public Panel Inspector, GroupInspector, CameraInspector;
         public Button Duplicate, Delete, Ungroup, GroupDuplicate, GroupDelete, CameraPosZero;
         public Toggle GroupToggle;
@@ -105,6 +106,7 @@ public static class BuildScreen
             new Vector2(0, -(108 + 15)), new Vector2(320, 30));
 
         BuildTools(r, bc, canvas);
+        BuildHistoryTools(r, bc, canvas);
         BuildInspectors(r, bc, play, canvas);
         BuildWindows(r, bc, gc, canvas);
 
@@ -285,9 +287,8 @@ public static class BuildScreen
         bc.initialHeightText = Ui.Text(c, "InitialHeightText", BuildController.InitialHeightCaption, 16, Anchor.TopLeft,
             FromTopLeft(12, y, 276, 30), new Vector2(276, 30), TextAlign.Left);
         y += 40;
-        var orbit = play.FollowCamera;
         r.CameraPosZero = Keyed(bc, "cameraPosZeroText", Ui.Button(c, "CameraPosZeroButton", "Position zero", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
-            new Vector2(276, 48), () => { orbit.OffsetZero(); bc.ShowPosition(orbit.GetOffset()); }));
+            new Vector2(276, 48), bc.CameraOffsetZero));
         y += 58;
         var note = Keyed(bc, "CamPosDescriptionText", Ui.Text(c, "CamPosDescriptionText", "\u3000The entered camera position is not saved.", 15, Anchor.TopLeft,
             FromTopLeft(12, y, 276, 60), new Vector2(276, 60), TextAlign.Left));

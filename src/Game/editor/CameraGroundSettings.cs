@@ -61,6 +61,7 @@ public class CameraGroundSettings : Behaviour
     /// All four back to the values the editor starts with.
     public void Default()
     {
+        using var change = Changing("stage settings default");
         Empty(cameraDistanceIF); ApplyDistance(DefaultDistance);
         Empty(cameraHeightIF); ApplyHeight(DefaultHeight);
         Empty(groundSizeXIF); ApplyGroundX(DefaultGroundSize);
@@ -72,14 +73,19 @@ public class CameraGroundSettings : Behaviour
     public void ShowGroundSizeX(float groundSizeX) => Show(groundSizeXText, groundSizeX);
     public void ShowGroundSizeZ(float groundSizeZ) => Show(groundSizeZText, groundSizeZ);
 
+    // Each value set is a change of the stage the editor can undo.
+    BuildController.ChangeScope Changing(string what) => BuildController.Change(GetComponent<BuildController>(), what);
+
     void ApplyDistance(float v)
     {
+        using var change = Changing("camera distance");
         Holder?.SetCameraDistance(v);
         ShowCameraDistance(v);
     }
 
     void ApplyHeight(float v)
     {
+        using var change = Changing("camera height");
         if (cameraTarget)
         {
             var p = cameraTarget.Transform.Position;
@@ -90,12 +96,14 @@ public class CameraGroundSettings : Behaviour
 
     void ApplyGroundX(float v)
     {
+        using var change = Changing("ground size");
         if (ground) { var s = ground.Transform.LocalScale; ground.Transform.LocalScale = new Vector3(v, s.Y, s.Z); }
         ShowGroundSizeX(v);
     }
 
     void ApplyGroundZ(float v)
     {
+        using var change = Changing("ground size");
         if (ground) { var s = ground.Transform.LocalScale; ground.Transform.LocalScale = new Vector3(s.X, s.Y, v); }
         ShowGroundSizeZ(v);
     }

@@ -117,8 +117,13 @@ public class FileBrowserCaller : Behaviour
             CloseFileWindow();
             return;
         }
-        if (!HandleData.loadObjFlg) GetComponent<BuildController>()?.NewStage();
-        data.ReadChecked(path, text, report);
+        var bc = GetComponent<BuildController>();
+        // Clearing the stage and reading the file are one change.
+        using (BuildController.Change(bc, HandleData.loadObjFlg ? "open building" : "open stage"))
+        {
+            if (!HandleData.loadObjFlg) bc?.NewStage();
+            data.ReadChecked(path, text, report);
+        }
         if (report.SkippedRows > 0)
             NoticeLine.Post(GameController.TextTableName, NoticeLine.RowsSkippedKey, report.SkippedRows.ToString(CultureInfo.InvariantCulture));
         CloseFileWindow();

@@ -38,6 +38,7 @@ public partial class HandleData
     /// A file that cannot be read, or is not a stage file, is logged and creates nothing.
     public void DataReader(string path)
     {
+        using var change = EditorChange();
         string text = null;
         StageFileReport report;
         try
@@ -58,6 +59,7 @@ public partial class HandleData
     /// beyond the log). The editor checks a file before it clears the stage, then reads it here.
     public void ReadChecked(string path, string text, StageFileReport report, bool prepared = false)
     {
+        using var change = EditorChange();
         LastRead = report;
         if (text == null)
         {
@@ -70,8 +72,13 @@ public partial class HandleData
         Read(text, path);
     }
 
+    // In the editor a read is one change of the stage (its undo takes the whole file back out).
+    BuildController.ChangeScope EditorChange() =>
+        BuildController.Change(GetComponent<BuildController>(), loadObjFlg ? "open building" : "open stage");
+
     void Read(string text, string what)
     {
+        using var change = EditorChange();
         try
         {
             ReadStageText(text);
@@ -90,6 +97,7 @@ public partial class HandleData
     /// Applies stage-file text line by line (lines end in LF, CR LF or CR; numbered from 1).
     internal void ReadStageText(string text)
     {
+        using var change = EditorChange();
         lineText = text;
         created = 0;
         int line = 1, pos = 0;

@@ -42,7 +42,7 @@ public class EditorScreenLayoutTests
         Brakkenfall.Engine.Screen.Size = (width, height);
         var s = e.Screen;
         var tools = new Widget[] { s.File, s.InitialSetting, s.CreateBlock, s.ColorPicker, s.SelectGroup, s.CameraPos, s.ColorSwatch, s.Eyedropper,
-            s.Paint, s.GroundPositionY };
+            s.Paint, s.GroundPositionY, s.Undo, s.Redo };
         var p = e.Parts.Play.Screen;
         var playRow = new HashSet<Widget> { p.Zoom, p.ZoomIn, p.ZoomOut, p.CameraHint };
         foreach (var inspector in new[] { s.Inspector, s.GroupInspector, s.CameraInspector })
