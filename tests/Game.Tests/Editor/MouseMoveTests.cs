@@ -13,7 +13,7 @@ public class MouseMoveTests
 
     /// A press at one pixel, moved to another in even steps, released there. Each step runs
     /// during (between the moves) while the button is still down.
-    static void Drag(EditorFixture e, Vector2 from, Vector2 to, bool right = false, bool shift = false, Action during = null)
+    internal static void Drag(EditorFixture e, Vector2 from, Vector2 to, bool right = false, bool shift = false, Action during = null)
     {
         e.In.OverridePointer = true;
         e.In.MousePosition = from;
@@ -33,7 +33,7 @@ public class MouseMoveTests
     }
 
     /// Where the pointer must go for the point grabbed at a pixel to travel by a horizontal offset.
-    static Vector2 Moved(EditorFixture e, Vector2 pixel, Vector3 by)
+    internal static Vector2 Moved(EditorFixture e, Vector2 pixel, Vector3 by)
     {
         Assert.True(Physics.Raycast(e.Cam.ScreenPointToRay(pixel), out var hit));
         return e.PixelOf(hit.Point + by);

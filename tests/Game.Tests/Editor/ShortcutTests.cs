@@ -28,7 +28,7 @@ public class ShortcutTests
     }
 
     /// "LeftControl+D": the keys before the last are held while the last is pressed.
-    static void Press(EditorFixture e, string chord)
+    internal static void Press(EditorFixture e, string chord)
     {
         var keys = chord.Split('+').Select(n => KeyNames.TryParse(n, out var k) ? k : throw new ArgumentException(n)).ToArray();
         foreach (var k in keys[..^1]) e.In.HoldKey(k, true);

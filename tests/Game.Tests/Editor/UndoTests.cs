@@ -166,6 +166,19 @@ public class UndoTests
             s.E.Parts.Data.LoadObjFlgOn();
             s.E.Parts.Files.LoadFileUsingPath(path);
         }),
+        new("open a built-in building as the stage", s => s.Loose, s => s.E.Parts.Files.OpenBuiltInStage(3)),
+        new("open a built-in building as the loaded group", s => s.Grouped, s =>
+        {
+            s.E.Parts.Data.LoadObjFlgOn();
+            s.E.Parts.Files.OpenBuiltInStage(1);
+        }),
+        new("a mouse drag of the selected block", s => s.Last, s =>
+        {
+            var grab = s.E.PixelOf(s.Last.Transform.Position);
+            MouseMoveTests.Drag(s.E, grab, MouseMoveTests.Moved(s.E, grab, new Vector3(3, 0, -2)));
+        }),
+        new("the Delete key", s => s.Loose, s => ShortcutTests.Press(s.E, "Delete")),
+        new("Q turning the selection", s => s.Loaded, s => ShortcutTests.Press(s.E, "Q")),
         new("a pin swapped for a block in one change", s => s.Pin, s =>
         {
             s.Bc.ChangeBegin("swap");
