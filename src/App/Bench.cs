@@ -301,15 +301,21 @@ public static class Bench
         if (window == null) { Console.Error.WriteLine("brakkenfall: --bench render needs a window (use xvfb-run -a)"); return 1; }
         var host = window.Host;
         SceneManager.LoadSceneNow("RenderBench");
-        var frameMs = new List<double>(); var stepMs = new List<double>();
+        var frameMs = new List<double>(); var gapMs = new List<double>(); var stepMs = new List<double>();
         int draws = 0; double rss = 0;
         var sw = new Stopwatch();
+        // From one presented frame to the next, everything included: what a player sees as a stall.
+        var wall = Stopwatch.StartNew();
+        double lastEnd = 0;
         int frames = (int)(seconds * 60);
         for (int f = 0; f < frames && window.Running; f++)
         {
             sw.Restart();
             window.Frame();
             sw.Stop();
+            double end = wall.Elapsed.TotalMilliseconds;
+            if (f > 10) gapMs.Add(end - lastEnd);
+            lastEnd = end;
             if (f >= 10) frameMs.Add(sw.Elapsed.TotalMilliseconds); // skip warm-up (shader compile, first uploads)
             draws = Math.Max(draws, host.Renderer.LastDrawCalls);
             if (f % 30 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
@@ -322,6 +328,7 @@ public static class Bench
             ["step_ms_p50"] = 0, ["step_ms_p99"] = 0, ["step_ms_max"] = 0, ["physics_ms_p50"] = 0, ["physics_ms_p99"] = 0,
             ["max_drift"] = 0, ["removed"] = 0, ["awake_end"] = 0,
             ["draw_calls_max"] = draws, ["frame_ms_p50"] = R(P(frameMs, 0.5)), ["frame_ms_p99"] = R(P(frameMs, 0.99)),
+            ["frame_gap_ms_p99"] = R(P(gapMs, 0.99)), ["frame_gap_ms_max"] = R(gapMs.Count > 0 ? gapMs.Max() : 0),
             ["rss_mb_max"] = Math.Round(rss, 1),
         });
         return 0;

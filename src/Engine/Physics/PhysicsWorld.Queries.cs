@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
 
     void SyncForQuery()
     {
+        Join();
         FlushDirty();
         SyncTransforms(forStep: false);
     }
