@@ -90,6 +90,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
+    /// Compiles the shaders and makes the fixed buffers ahead of the first frame (start-up does it
+    /// while other work runs).
+    public void Prepare()
+    {
+        if (!ready && Raylib.IsWindowReady()) Init();
+    }
+
     public void RenderFrame(Scene scene)
     {
         if (!Raylib.IsWindowReady()) return;
