@@ -35,6 +35,30 @@ public class PhysicsBackgroundStepTests
     }
 
     [Fact]
+    public void A_cast_that_can_only_meet_static_colliders_does_not_wait_for_the_step()
+    {
+        var host = EngineHost.CreateHeadless();
+        host.StepPhysicsInBackground = true;
+        PhysicsFixture.Ground();
+        var box = PhysicsFixture.Box(new Vector3(0, 0.5f, 0));
+        var world = SceneManager.ActiveScene.Physics;
+        for (int f = 0; f < 3 && !world.Stepping; f++) host.Frame(1f / 60f);
+        Assert.True(world.Stepping);
+
+        // The camera's cast against the ground layer: answered from the plate, the step left running.
+        Assert.True(Physics.Linecast(new Vector3(3, 5, 0), new Vector3(3, -5, 0), out var ground, 1 << Layers.Ground));
+        Assert.Equal("Ground", ground.Collider.SceneObject.Name);
+        Assert.Equal(0f, ground.Point.Y, 0.01f);
+        Assert.False(Physics.Linecast(new Vector3(3, 5, 0), new Vector3(3, 1, 0), out _, 1 << Layers.Ground));
+        Assert.True(world.Stepping);
+
+        // A cast that may meet a moving body waits for the step and sees the box.
+        Assert.True(Physics.Linecast(new Vector3(0, 5, 0), new Vector3(0, -5, 0), out var top));
+        Assert.False(world.Stepping);
+        Assert.Same(box, top.Collider.SceneObject);
+    }
+
+    [Fact]
     public void Background_steps_give_what_steps_on_the_calling_thread_give()
     {
         var sync = Fall(background: false);

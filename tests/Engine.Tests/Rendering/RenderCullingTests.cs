@@ -14,15 +14,7 @@ public class RenderCullingTests
 
     static RenderQueue Collect(bool shadows, params (Vector3 at, float scale, bool glass, bool casts)[] blocks)
     {
-        EngineHost.CreateHeadless();
-        Screen.Size = (1334, 750);
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 0, -30);
-        cam.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
-        sun.AddComponent<Light>().Shadows = shadows ? ShadowMode.Hard : ShadowMode.None;
+        RenderBatchingTests.ViewOfOrigin(new Vector3(0, 0, -30), shadows);
         foreach (var (at, scale, glass, casts) in blocks)
         {
             var o = new SceneObject("Block");
