@@ -292,25 +292,58 @@ public static class Bench
         return 0;
     }
 
+    /// Frames in the window: the engine's towers of --blocks blocks, or with --stage, --open or --scene
+    /// that stage in play, struck by the collapse salvo, so the frame gaps show what a collapse costs
+    /// the window. BRAKKENFALL_STEP_ON_MAIN=1 steps the physics on the main thread, for comparison.
     static int Render(Options o)
     {
+        bool stage = o.Stage.HasValue || o.Open != null || o.Scene != null;
         int blocks = o.Blocks ?? 2000;
-        float seconds = o.Seconds ?? 5f;
+        float seconds = o.Seconds ?? (stage ? 8f : 5f);
         SceneManager.Register("RenderBench", () => TestScene.Build(blocks));
+        string sceneName = "RenderBench";
+        if (stage)
+        {
+            sceneName = o.Open != null ? Scenes.OpenStage : BenchScene(o).scene;
+            if (!SceneManager.IsRegistered(sceneName)) { Console.Error.WriteLine($"brakkenfall: unknown scene '{sceneName}'"); return 2; }
+        }
         var input = new ScriptedInput();
         using var window = WindowHost.Open(input, o.Size);
         if (window == null) { Console.Error.WriteLine("brakkenfall: --bench render needs a window (use xvfb-run -a)"); return 1; }
         var host = window.Host;
-        SceneManager.LoadSceneNow("RenderBench");
-        var frameMs = new List<double>(); var stepMs = new List<double>();
+        if (Environment.GetEnvironmentVariable("BRAKKENFALL_STEP_ON_MAIN") == "1") host.StepPhysicsInBackground = false;
+        Salvo salvo = null;
+        if (stage)
+        {
+            Warmup.Run(host);
+            SceneManager.LoadSceneNow(sceneName);
+            window.Frame(); // start hooks run; building created
+            var at = new List<Vector3>();
+            foreach (var tag in new[] { Tags.Block, Tags.Pin })
+                foreach (var so in SceneManager.FindAllWithTag(tag)) at.Add(so.Transform.Position);
+            blocks = at.Count;
+            salvo = new Salvo(Salvo.Centre(at), CollapseShots());
+        }
+        else SceneManager.LoadSceneNow(sceneName);
+        var frameMs = new List<double>(); var gapMs = new List<double>(); var stepMs = new List<double>();
         int draws = 0; double rss = 0;
         var sw = new Stopwatch();
+        // From one presented frame to the next, everything included: what a player sees as a stall.
+        var wall = Stopwatch.StartNew();
+        double lastEnd = 0;
         int frames = (int)(seconds * 60);
+        float shotClock = Time.SceneTime;
         for (int f = 0; f < frames && window.Running; f++)
         {
+            salvo?.Fire(Time.SceneTime - shotClock);
             sw.Restart();
             window.Frame();
             sw.Stop();
+            var world = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics : null;
+            if (world != null && world.LastStepCount > 0) stepMs.Add(world.LastStepMs);
+            double end = wall.Elapsed.TotalMilliseconds;
+            if (f > 10) gapMs.Add(end - lastEnd);
+            lastEnd = end;
             if (f >= 10) frameMs.Add(sw.Elapsed.TotalMilliseconds); // skip warm-up (shader compile, first uploads)
             draws = Math.Max(draws, host.Renderer.LastDrawCalls);
             if (f % 30 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
@@ -318,11 +351,14 @@ public static class Bench
         var (w, h) = Screen.Size;
         Print(new Dictionary<string, object>
         {
-            ["kind"] = "render", ["stage"] = 0, ["blocks"] = blocks, ["pins"] = 0, ["sim_seconds"] = seconds, ["frames"] = frames,
-            ["window"] = $"{w}x{h}",
-            ["step_ms_p50"] = 0, ["step_ms_p99"] = 0, ["step_ms_max"] = 0, ["physics_ms_p50"] = 0, ["physics_ms_p99"] = 0,
+            ["kind"] = "render", ["scene"] = sceneName, ["stage"] = stage ? TitleController.stageNum : 0, ["blocks"] = blocks, ["pins"] = 0,
+            ["sim_seconds"] = seconds, ["frames"] = frames, ["window"] = $"{w}x{h}",
+            ["physics_background"] = host.StepPhysicsInBackground,
+            ["step_ms_p50"] = 0, ["step_ms_p99"] = 0, ["step_ms_max"] = 0,
+            ["physics_ms_p50"] = R(P(stepMs, 0.5)), ["physics_ms_p99"] = R(P(stepMs, 0.99)),
             ["max_drift"] = 0, ["removed"] = 0, ["awake_end"] = 0,
             ["draw_calls_max"] = draws, ["frame_ms_p50"] = R(P(frameMs, 0.5)), ["frame_ms_p99"] = R(P(frameMs, 0.99)),
+            ["frame_gap_ms_p99"] = R(P(gapMs, 0.99)), ["frame_gap_ms_max"] = R(gapMs.Count > 0 ? gapMs.Max() : 0),
             ["rss_mb_max"] = Math.Round(rss, 1),
         });
         return 0;

@@ -94,11 +94,19 @@ public static class Program
         var input = new ScriptedInput();
         var script = LoadScript(opts, input);
         if (script == null && opts.Script != null) return ScriptFailed;
-        using var window = WindowHost.Open(input, opts.Size);
-        if (window == null) { Console.Error.WriteLine("brakkenfall: could not open a window (try --headless, or xvfb-run -a)"); return 1; }
+        // The warm-up (most of a second of unseen collapse) runs beside the window's and the fonts'
+        // start on a host of its own; the window's host is made once it is over, as the scenes and
+        // the engine's shared state are one thread's.
+        var warmup = new Thread(() =>
+        {
+            var warmHost = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput())
+                { StepPhysicsInBackground = true };
+            Warmup.Run(warmHost);
+        }) { Name = "warm-up" };
+        warmup.Start();
+        using var window = WindowHost.Open(input, opts.Size, beforeHost: () => { GameSetup.PreloadFonts(); warmup.Join(); });
+        if (window == null) { warmup.Join(); Console.Error.WriteLine("brakkenfall: could not open a window (try --headless, or xvfb-run -a)"); return 1; }
         var host = window.Host;
-        GameSetup.PreloadFonts();
-        Warmup.Run(host);
         SceneManager.LoadSceneNow(scene);
         Hook(host, script, out var frameRef);
         if (script != null) script.Screenshot = path => host.Renderer.SaveScreenshot(path);

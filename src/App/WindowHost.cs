@@ -21,7 +21,8 @@ public sealed class WindowHost : IDisposable
     }
 
     /// size: the window's size in pixels; null for the default size, fitted to a smaller screen.
-    public static WindowHost Open(ScriptedInput input, (int Width, int Height)? size = null)
+    /// beforeHost runs once the window and the audio device are open, before the engine host is made.
+    public static WindowHost Open(ScriptedInput input, (int Width, int Height)? size = null, Action beforeHost = null)
     {
         try
         {
@@ -31,6 +32,8 @@ public sealed class WindowHost : IDisposable
             if (SoundDeviceLikely())
                 try { a = new RaylibAudioBackend(); } catch (Exception ex) { DebugLog.Log("no audio: " + ex.Message); }
             else DebugLog.Log("no sound device: the game runs silent");
+            w.Renderer.Prepare();
+            beforeHost?.Invoke();
             return new WindowHost(w, a, input);
         }
         catch (Exception ex)

@@ -44,8 +44,8 @@ public sealed partial class PhysicsWorld
         var o = rb.SceneObject;
         if (rb.body != null && ReferenceEquals(rb.body.Rigidbody, rb))
         {
-            if (o.destroyed) RemoveBody(o);
-            else rb.body.Rigidbody = null;
+            if (o.destroyed) RemoveBodySoon(o);
+            else { Join(); rb.body.Rigidbody = null; }
         }
         rb.body = null;
         if (o.destroyed) return;
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         var s = c.shape;
         if (s != null)
         {
-            if (s.Body.Owner.destroyed) RemoveBody(s.Body.Owner);
+            if (s.Body.Owner.destroyed) RemoveBodySoon(s.Body.Owner);
             else MarkDirty(s.Body.Owner);
         }
         if (!c.SceneObject.destroyed) MarkDirty(c.SceneObject);
@@ -257,6 +257,14 @@ public sealed partial class PhysicsWorld
             if (v != Vector3.Zero) body.Velocity = v.ToJ();
             if (w != Vector3.Zero) body.AngularVelocity = w.ToJ();
         }
+    }
+
+    /// A removed object's body leaves now, or, while a step runs on the worker thread, before the next
+    /// step or query (the object is dead already: nothing delivers to it).
+    void RemoveBodySoon(SceneObject o)
+    {
+        if (Stepping) MarkDirty(o);
+        else RemoveBody(o);
     }
 
     void RemoveBody(SceneObject o)
@@ -503,7 +511,8 @@ public sealed partial class PhysicsWorld
             var pb = changed[k];
             changed[k] = null;
             if (pb.Owner.destroyed) continue;
-            if (pb.PoseToShow) pb.ShowPose(pb.CurPosition, pb.CurRotation);
+            // A pose set by code since the step (between a join and now) wins over the step's.
+            if (pb.PoseToShow && pb.PoseStep == StepCount && !pb.Owner.Transform.movedByCode) pb.ShowPose(pb.CurPosition, pb.CurRotation);
             pb.SetSweep(pb.WantCcd);
         }
         changedCount = 0;

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
 
     void SyncForQuery()
     {
+        Join();
         FlushDirty();
         SyncTransforms(forStep: false);
     }
@@ -52,6 +53,13 @@ public sealed partial class PhysicsWorld
         float len = dir.Length();
         if (!JitterMath.IsFinite(origin) || !float.IsFinite(len) || len < 1e-12f) return false;
         dir /= len;
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        if (Stepping)
+        {
+            bool met = CastAmongStatics(origin, dir, maxDistance, out hit, out bool answered);
+            if (answered) return met;
+        }
         SyncForQuery();
 
         queryMask = layerMask;
@@ -63,16 +71,53 @@ public sealed partial class PhysicsWorld
             ? Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), rayPre, rayPost, out proxy, out normal, out lambda)
             : Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape shape || !byShapeId.TryGetValue(shape.ShapeId, out var cs)) return false;
+        hit = Hit(origin, dir, maxDistance, lambda, normal.ToV(), cs);
+        return true;
+    }
 
-        var n = normal.ToV();
+    /// While a step runs on the worker thread, a cast that can only meet static colliders (the camera's
+    /// line cast against the ground, every frame) is answered from them without waiting for the step:
+    /// a step moves nothing static. answered is false when anything else could be hit, or a collider
+    /// was changed by code since the step began (the world does not show it yet).
+    bool CastAmongStatics(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit, out bool answered)
+    {
+        hit = default;
+        answered = false;
+        // Objects made or changed since the step began are not in the world yet; removed ones cannot be hit.
+        foreach (var d0 in dirty)
+            if (!d0.destroyed && (Layers.Contains(queryMask, d0.Layer) || d0.Transform.ChildCount > 0)) return false;
+        ColliderShape best = null;
+        float bestLambda = maxDistance;
+        JVector bestNormal = default;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        foreach (var pb in bodyList)
+        {
+            foreach (var cs in pb.Shapes)
+            {
+                if (!Accepts(cs)) continue;
+                if (pb.Rigidbody != null || pb.Owner.Transform.movedByCode || pb.Owner.Transform.scaleChanged || pb.Parts.Count > 0) return false;
+                if (!cs.Shape.RayCast(in o, in d, out var normal, out float lambda)) continue;
+                if (lambda == 0f && normal.LengthSquared() == 0f) continue; // from inside: goes on
+                if (lambda >= bestLambda) continue;
+                best = cs; bestLambda = lambda; bestNormal = normal;
+            }
+        }
+        answered = true;
+        if (best == null) return false;
+        hit = Hit(origin, dir, maxDistance, bestLambda, bestNormal.ToV(), best);
+        return true;
+    }
+
+    static RaycastHit Hit(Vector3 origin, Vector3 dir, float maxDistance, float lambda, Vector3 n, ColliderShape cs)
+    {
         if (!cs.IsTrigger)
         {
             // Solid shapes carry a thin skin; report the surface as drawn.
             float cos = MathF.Abs(Vector3.Dot(n, dir));
             lambda = Math.Min(lambda + Collider.Skin / Math.Max(cos, 0.25f), maxDistance);
         }
-        hit = new RaycastHit { Point = origin + dir * lambda, Normal = n, Distance = lambda, Collider = cs.Collider };
-        return true;
+        return new RaycastHit { Point = origin + dir * lambda, Normal = n, Distance = lambda, Collider = cs.Collider };
     }
 
     /// The first collider on the segment from `from` to `to`.

@@ -113,13 +113,14 @@ public sealed partial class PhysicsWorld : IDisposable
         // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
         Jitter.CcdVelocityThreshold = 2f;
         Jitter.PostStep += AfterStep;
+        backgroundStep = RunJitterStep;
         InitQueries();
     }
 
     public Vector3 Gravity
     {
-        get => Jitter.Gravity.ToV();
-        set { if (JitterMath.IsFinite(value) && !disposed) Jitter.Gravity = value.ToJ(); }
+        get { Join(); return Jitter.Gravity.ToV(); }
+        set { Join(); if (JitterMath.IsFinite(value) && !disposed) Jitter.Gravity = value.ToJ(); }
     }
 
     /// Bodies in the world (dynamic, kinematic and static).
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld : IDisposable
         get
         {
             if (disposed) return 0;
+            Join();
             int n = 0;
             foreach (var b in Jitter.RigidBodies.Active)
                 if (b.MotionType == MotionType.Dynamic && b.Tag is PhysicsBody) n++;
@@ -143,6 +145,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         LastStepCount = 0;
         if (disposed || !float.IsFinite(dt) || dt <= 0f) return;
+        if (StepInBackground) { SimulateInBackground(dt); return; }
         long start = Stopwatch.GetTimestamp();
         const float step = Time.FixedDeltaTime;
         accumulator += dt;
@@ -160,6 +163,84 @@ public sealed partial class PhysicsWorld : IDisposable
         if (Interpolate) DrawBetweenSteps(accumulator / step);
         LastSimulateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    /// With a window the Jitter2 step runs on a worker thread while the frame goes on and is drawn with
+    /// the poses of the last finished step; a step not finished by the next frame's turn is left to run,
+    /// and the time it overran is dropped (the collapse slows down, the window keeps its pace). Game code
+    /// that touches the world meanwhile waits for the step first (Join), so it only ever sees the world
+    /// between steps. Headless runs and tests step on the calling thread, as before.
+    public bool StepInBackground { get; set; }
+
+    /// Milliseconds the steps of one frame may take on the calling thread before the rest of the due
+    /// steps is dropped (background stepping only).
+    public double FrameStepBudgetMs { get; set; } = 8;
+
+    StepWorker inFlight;
+    readonly Action backgroundStep;
+
+    /// A step is running on the worker thread.
+    public bool Stepping => inFlight != null;
+
+    void SimulateInBackground(float dt)
+    {
+        long start = Stopwatch.GetTimestamp();
+        const float step = Time.FixedDeltaTime;
+        accumulator += dt;
+        double inside = 0;
+        if (inFlight != null)
+        {
+            if (!inFlight.IsCompleted)
+            {
+                // Still running: draw the last poses; time beyond the one step already owed is dropped.
+                accumulator = Math.Min(accumulator, step);
+                LastStepsMs = 0;
+                LastSimulateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                return;
+            }
+            Join();
+        }
+        if (joined)
+        {
+            inside += LastStepMs;
+            FinishStep();
+            LastStepCount++;
+        }
+        int steps = (int)((accumulator + 1e-5f) / step);
+        if (steps > MaxStepsPerFrame) { steps = MaxStepsPerFrame; accumulator = steps * step; }
+        // All but the last due step run here while the frame's budget lasts; the last one goes to the
+        // worker. A step as slow as the budget leaves no room for another: the backlog is dropped.
+        for (; steps > 1 && !disposed; steps--)
+        {
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds + LastStepMs > FrameStepBudgetMs) break;
+            accumulator -= step;
+            inside += StepOnce();
+            LastStepCount++;
+        }
+        if (steps > 1) accumulator = step + (accumulator % step);
+        if (Interpolate && !disposed) DrawBetweenSteps(accumulator / step);
+        if (steps >= 1 && !disposed)
+        {
+            accumulator = Math.Max(0f, accumulator - step);
+            BeginStep();
+            inFlight = StepWorker.Start(backgroundStep);
+        }
+        LastStepsMs = inside;
+        LastSimulateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// Waits for a step running on the worker thread, so the caller may read or change the world. The
+    /// step's poses and callbacks follow at the next Simulate, as after any step.
+    public void Join()
+    {
+        var t = inFlight;
+        if (t == null) return;
+        t.Wait();
+        inFlight = null;
+        joined = true;
+    }
+
+    // A step finished (joined) whose poses and callbacks have not been delivered yet.
+    bool joined;
 
     /// Moving bodies are shown between their last two steps (one step behind), so 50 steps a second
     /// look smooth on a 60 Hz display. Callbacks and the next step still see the true poses.
@@ -187,10 +268,20 @@ public sealed partial class PhysicsWorld : IDisposable
     /// One fixed step: sync, Jitter2, write-back, callbacks. Returns the milliseconds inside Jitter2.
     double StepOnce()
     {
-        const float dt = Time.FixedDeltaTime;
+        BeginStep();
+        RunJitterStep();
+        FinishStep();
+        return LastStepMs;
+    }
+
+    // What goes into the world before a step: built and moved bodies, forces, sleeps, the step's settings.
+    bool stepThreadsWanted;
+
+    void BeginStep()
+    {
         FlushDirty();
         SyncTransforms(forStep: true);
-        ApplyQueuedForces(dt);
+        ApplyQueuedForces(Time.FixedDeltaTime);
         ApplyQueuedSleeps();
 
         int awake = Jitter.RigidBodies.ActiveCount;
@@ -204,30 +295,39 @@ public sealed partial class PhysicsWorld : IDisposable
         // Extra manifold points help things come to rest; in a collapse in full swing they only cost.
         if (FastModeSkipsAuxiliaryContacts) Jitter.EnableAuxiliaryContactPoints = !fast;
         Jitter.SolveMode = bodyList.Count <= DeterministicThreshold ? SolveMode.Deterministic : SolveMode.Regular;
-        long t0 = Stopwatch.GetTimestamp();
         // Islands woken by contact join the step only once it runs: with anything awake in a big world,
         // use the worker threads (and the faster, unordered solver) from the first step on.
         bool busy = awake > 0 || wakeQueue.Count > 0;
-        bool threads = awake >= MultiThreadThreshold || (busy && bodyList.Count >= MultiThreadThreshold);
-        stepThreads = threads;
+        stepThreadsWanted = awake >= MultiThreadThreshold || (busy && bodyList.Count >= MultiThreadThreshold);
+        stepThreads = stepThreadsWanted;
         changedCount = 0;
-        try { Jitter.Step(dt, threads); }
-        catch (Exception ex) { DebugLog.Exception(ex, "physics step"); }
-        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        LastStepMs = ms;
-        StepCount++;
+    }
 
+    // The Jitter2 step alone: on the calling thread, or on the worker while the frame goes on.
+    void RunJitterStep()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        try { Jitter.Step(Time.FixedDeltaTime, stepThreadsWanted); }
+        catch (Exception ex) { DebugLog.Exception(ex, "physics step"); }
+        LastStepMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    // After a step, on the calling thread: poses to the transforms, then the callbacks.
+    void FinishStep()
+    {
+        joined = false;
+        StepCount++;
         WriteBack();
         ProcessTriggers();
         DeliverContacts();
         DeliverTriggers();
-        return ms;
     }
 
     /// Where the last Jitter2 step spent its time, stage by stage (diagnostics; allocates).
     public string DescribeLastStep()
     {
         if (disposed) return "";
+        Join();
         var t = Jitter.DebugTimings;
         var parts = new List<string>();
         for (int i = 0; i < t.Length; i++)
@@ -250,6 +350,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public string DescribeAwake(int top = 8)
     {
         if (disposed) return "";
+        Join();
         var list = new List<(float v, float w, string name, int contacts, bool island)>();
         foreach (var b in Jitter.RigidBodies.Active)
         {
@@ -269,6 +370,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        Join();
         disposed = true;
         foreach (var pb in bodyList)
         {
@@ -287,5 +389,48 @@ public sealed partial class PhysicsWorld : IDisposable
         pendingContacts.Clear();
         triggerPairs.Clear();
         Jitter.Dispose();
+    }
+}
+
+/// The one thread steps run on in the background: a thread of its own, so a step never waits in a
+/// queue behind other work. One step at a time, process-wide (Jitter2's thread pool is shared too).
+internal sealed class StepWorker
+{
+    static StepWorker instance;
+    static readonly object gate = new();
+    readonly SemaphoreSlim go = new(0);
+    readonly ManualResetEventSlim done = new(true);
+    Action work;
+
+    StepWorker()
+    {
+        var t = new Thread(Loop) { IsBackground = true, Name = "physics step" };
+        t.Start();
+    }
+
+    public static StepWorker Start(Action work)
+    {
+        lock (gate) instance ??= new StepWorker();
+        var w = instance;
+        w.done.Wait(); // another world's step (a scene just replaced) ends first
+        w.work = work;
+        w.done.Reset();
+        w.go.Release();
+        return w;
+    }
+
+    public bool IsCompleted => done.IsSet;
+
+    public void Wait() => done.Wait();
+
+    void Loop()
+    {
+        while (true)
+        {
+            go.Wait();
+            try { work(); }
+            catch (Exception ex) { DebugLog.Exception(ex, "physics step"); }
+            finally { work = null; done.Set(); }
+        }
     }
 }

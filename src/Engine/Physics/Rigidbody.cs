@@ -30,6 +30,7 @@ public sealed class Rigidbody : Component
             value = float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
             if (mass == value) return;
             mass = value;
+            Join();
             body?.ApplyMass();
         }
     }
@@ -42,6 +43,7 @@ public sealed class Rigidbody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
+            Join();
             body?.ApplyMotionType();
         }
     }
@@ -49,21 +51,21 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (body != null) body.Body.AffectedByGravity = value; }
+        set { useGravity = value; Join(); if (body != null) body.Body.AffectedByGravity = value; }
     }
 
     /// Linear damping per second (0 = none): velocity falls by the factor e^(−Drag·t).
     public float Drag
     {
         get => drag;
-        set { drag = float.IsFinite(value) ? Math.Max(0f, value) : 0f; body?.ApplyDamping(); }
+        set { drag = float.IsFinite(value) ? Math.Max(0f, value) : 0f; Join(); body?.ApplyDamping(); }
     }
 
     /// Angular damping per second, as Drag.
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = float.IsFinite(value) ? Math.Max(0f, value) : 0f; body?.ApplyDamping(); }
+        set { angularDrag = float.IsFinite(value) ? Math.Max(0f, value) : 0f; Join(); body?.ApplyDamping(); }
     }
 
     /// Always use swept (continuous) collision. Small fast bodies get it on their own anyway.
@@ -73,6 +75,7 @@ public sealed class Rigidbody : Component
         set
         {
             continuous = value;
+            Join();
             if (body == null) return;
             PhysicsWorld.UpdateCcdReach(body);
             body.UpdateCcd();
@@ -82,11 +85,12 @@ public sealed class Rigidbody : Component
     /// Linear velocity in world units per second.
     public Vector3 Velocity
     {
-        get => held ? Vector3.Zero : body != null ? body.Body.Velocity.ToV() : velocity;
+        get => held ? Vector3.Zero : Join() != null ? body.Body.Velocity.ToV() : velocity;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
             velocity = value; // while held: the velocity it goes on with
+            Join();
             if (held || body == null || body.Body.MotionType != MotionType.Dynamic) return;
             body.Body.Velocity = value.ToJ();
             body.SetSweep(body.NeedsSweep(value.LengthSquared()));
@@ -97,11 +101,12 @@ public sealed class Rigidbody : Component
     /// Angular velocity in radians per second about world axes (the sense of Quaternion.CreateFromAxisAngle).
     public Vector3 AngularVelocity
     {
-        get => held ? Vector3.Zero : body != null ? body.Body.AngularVelocity.ToV() : angularVelocity;
+        get => held ? Vector3.Zero : Join() != null ? body.Body.AngularVelocity.ToV() : angularVelocity;
         set
         {
             if (!JitterMath.IsFinite(value)) return;
             angularVelocity = value;
+            Join();
             if (held || body == null || body.Body.MotionType != MotionType.Dynamic) return;
             body.Body.AngularVelocity = value.ToJ();
             if (value != Vector3.Zero) RequestWake();
@@ -116,6 +121,7 @@ public sealed class Rigidbody : Component
         {
             if (sleepRequested || held) return true;
             if (body == null || wakeRequested) return false;
+            Join();
             return !body.Body.IsActive;
         }
     }
@@ -129,6 +135,7 @@ public sealed class Rigidbody : Component
         wakeRequested = false;
         ClearPendingForces();
         velocity = angularVelocity = Vector3.Zero;
+        Join();
         if (body != null && body.Body.MotionType != MotionType.Dynamic) return;
         if (!sleepRequested) SceneObject.Scene.Physics.QueueSleep(this);
         sleepRequested = true;
@@ -198,6 +205,7 @@ public sealed class Rigidbody : Component
     public void Hold()
     {
         if (held || !IsAlive) return;
+        Join();
         bool dynamic = !isKinematic;
         heldAsleep = dynamic && IsSleeping;
         var (v, w) = heldAsleep || !dynamic ? (Vector3.Zero, Vector3.Zero) : (Velocity, AngularVelocity);
@@ -214,6 +222,7 @@ public sealed class Rigidbody : Component
     {
         if (!held) return;
         held = false;
+        Join();
         if (body == null || !IsAlive) return;
         bool asleep = heldAsleep && !isKinematic && velocity == Vector3.Zero && angularVelocity == Vector3.Zero;
         body.Release(asleep);
@@ -224,6 +233,14 @@ public sealed class Rigidbody : Component
     }
 
     public Vector3 Position => Transform.Position;
+
+    /// The world's record, once a step running on the worker thread is over (the world is only
+    /// read or changed between steps).
+    PhysicsBody Join()
+    {
+        body?.World.Join();
+        return body;
+    }
     public Quaternion Rotation => Transform.Rotation;
 
     void MarkPendingForce()
@@ -242,6 +259,7 @@ public sealed class Rigidbody : Component
     {
         if (isKinematic || held) return;
         velocity += dv;
+        Join();
         if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
         body.Body.Velocity += dv.ToJ();
         RequestWake();
@@ -249,6 +267,7 @@ public sealed class Rigidbody : Component
 
     internal void RequestWake()
     {
+        Join();
         if (body == null || body.Body.MotionType == MotionType.Static) return;
         sleepRequested = false;
         if (body.Body.IsActive || wakeRequested) return;

@@ -78,10 +78,9 @@ internal sealed unsafe class GpuShape
             Rlgl.SetVertexAttribute(1, 3, Rlgl.FLOAT, false, PrimitiveGeometry.FloatsPerVertex * 4, 12);
             Rlgl.EnableVertexAttribute(1);
             Rlgl.EnableVertexBufferElement(elements);
-            Rlgl.EnableVertexBuffer(instances);
+            PointInstances(0);
             for (uint a = 0; a < 5; a++)
             {
-                Rlgl.SetVertexAttribute(3 + a, 4, Rlgl.FLOAT, false, InstanceBytes, (int)(a * 16));
                 Rlgl.EnableVertexAttribute(3 + a);
                 Rlgl.SetVertexAttributeDivisor(3 + a, 1);
             }
@@ -90,18 +89,39 @@ internal sealed unsafe class GpuShape
             return vao;
         }
 
-        /// Uploads the lists one after another; returns the instance count.
-        public int Upload(InstanceList a, InstanceList b = null)
+        // The bound vertex array reads its instances from this one of the buffer on.
+        void PointInstances(int first)
         {
-            int n = a.Count + (b?.Count ?? 0);
+            Rlgl.EnableVertexBuffer(instances);
+            for (uint a = 0; a < 5; a++)
+                Rlgl.SetVertexAttribute(3 + a, 4, Rlgl.FLOAT, false, InstanceBytes, first * InstanceBytes + (int)(a * 16));
+        }
+
+        /// Binds the vertex array (the depth pass's one when depth) reading instances from first on.
+        public void BindFrom(int first, bool depth = false)
+        {
+            Rlgl.EnableVertexArray(depth ? DepthVao : Vao);
+            PointInstances(first);
+        }
+
+        /// Uploads the lists one after another; returns the instance count.
+        public int Upload(InstanceList a, InstanceList b = null, InstanceList c = null)
+        {
+            int n = a.Count + (b?.Count ?? 0) + (c?.Count ?? 0);
             Count = n;
             if (n == 0) return 0;
             if (n > capacity || Vao == 0) Build(Math.Max(256, Math.Max(n, capacity * 2)));
-            fixed (float* pa = a.Data)
-                if (a.Count > 0) Rlgl.UpdateVertexBuffer(instances, pa, a.Count * InstanceBytes, 0);
-            if (b != null && b.Count > 0)
-                fixed (float* pb = b.Data) Rlgl.UpdateVertexBuffer(instances, pb, b.Count * InstanceBytes, a.Count * InstanceBytes);
+            int at = Put(a, 0);
+            at = Put(b, at);
+            Put(c, at);
             return n;
+        }
+
+        int Put(InstanceList list, int at)
+        {
+            if (list == null || list.Count == 0) return at;
+            fixed (float* p = list.Data) Rlgl.UpdateVertexBuffer(instances, p, list.Count * InstanceBytes, at * InstanceBytes);
+            return at + list.Count;
         }
 
         public void Unload()

@@ -73,14 +73,15 @@ public sealed unsafe partial class RaylibRenderer
         SetMat(depthViewProj, lightVP);
         foreach (var b in queue.Batches)
         {
-            if (b.Casters.Count == 0) continue;
+            if (b.ShadowCount == 0) continue;
             var g = shapes[b.Index];
             // Closed shapes store their far side (no acne on lit faces); flat ones have no far side.
             bool flat = b.Shape == PrimitiveShape.Plane || b.Shape == PrimitiveShape.Quad;
             if (flat) Rlgl.DisableBackfaceCulling();
             else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); }
-            Rlgl.EnableVertexArray(g.Opaque.DepthVao);
-            Rlgl.DrawVertexArrayElementsInstanced(0, g.DepthIndexCount, null, b.Casters.Count);
+            // The buffer holds the hidden casters, the seen casters, then what casts nothing.
+            g.Opaque.BindFrom(0, depth: true);
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.DepthIndexCount, null, b.ShadowCount);
             calls++;
         }
         Rlgl.DisableVertexArray();

@@ -90,6 +90,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
+    /// Compiles the shaders and makes the fixed buffers ahead of the first frame (start-up does it
+    /// while other work runs).
+    public void Prepare()
+    {
+        if (!ready && Raylib.IsWindowReady()) Init();
+    }
+
     public void RenderFrame(Scene scene)
     {
         if (!Raylib.IsWindowReady()) return;
@@ -142,9 +149,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         // The projection keeps the window's aspect, so picking (Camera.ScreenPointToRay) matches
         // what is drawn even when the low-resolution target has another shape.
         float aspect = winW / (float)winH;
-        var view = RenderMath.View(cam.Transform.Position, cam.Transform.Rotation);
-        var proj = RenderMath.Perspective(cam.FieldOfView, aspect, MathF.Max(0.01f, cam.Near), MathF.Max(cam.Near + 0.01f, cam.Far));
-        var viewProj = view * proj;
+        var viewProj = RenderQueue.ViewProjection(cam, out var view, out var proj);
 
         Rlgl.DrawRenderBatchActive();
         while (shapes.Count < queue.Batches.Count)
@@ -156,7 +161,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var b in queue.Batches)
         {
             var g = shapes[b.Index];
-            g.Opaque.Upload(b.Casters, b.Others);
+            g.Opaque.Upload(b.HiddenCasters, b.Casters, b.Others);
             g.Transparent.Upload(b.Transparent);
         }
 
@@ -182,12 +187,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         Rlgl.EnableShader(lit.Id);
         SetLitUniforms(cam, viewProj, shadow);
-        foreach (var g in shapes)
+        for (int i = 0; i < shapes.Count; i++)
         {
-            if (g.Opaque.Count == 0) continue;
+            var g = shapes[i];
+            var b = queue.Batches[i];
+            if (b.OpaqueCount == 0) continue;
             SetV3(litLoc.Half, g.Geometry.HalfExtents);
             SetI(litLoc.EdgeMode, g.Shape == PrimitiveShape.Cube ? 1 : 0);
-            DrawInstanced(g, g.Opaque);
+            // What the camera sees follows the casters only the light sees.
+            g.Opaque.BindFrom(b.HiddenCasters.Count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, b.OpaqueCount);
+            calls++;
         }
 
         DrawSky(cam, aspect);

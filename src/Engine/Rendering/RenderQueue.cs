@@ -10,7 +10,6 @@ internal sealed class InstanceList
     public const int Floats = 20;
     public readonly int Stride;
     public float[] Data;
-    public int Count;
     /// Sort key per instance (distance from the camera).
     public float[] Keys = new float[64];
     float[] scratch = Array.Empty<float>();
@@ -18,15 +17,18 @@ internal sealed class InstanceList
 
     public InstanceList(int stride = Floats) { Stride = stride; Data = new float[stride * 64]; }
 
-    public void Clear() => Count = 0;
+    public void Clear() => count = 0;
+    /// Instances held; may only be lowered (to drop a tail).
+    public int Count { get => count; set => count = Math.Clamp(value, 0, count); }
+    int count;
 
     /// Room for one more instance; returns its first float.
     int Next(float key)
     {
-        int need = (Count + 1) * Stride;
+        int need = (count + 1) * Stride;
         if (need > Data.Length) { Array.Resize(ref Data, Data.Length * 2); Array.Resize(ref Keys, Data.Length / Stride); }
-        Keys[Count] = key;
-        return Count++ * Stride;
+        Keys[count] = key;
+        return count++ * Stride;
     }
 
     public void Add(in Matrix4x4 m, Color color, Color emission, float edge, float key = 0f)
@@ -78,13 +80,41 @@ internal sealed class ShapeBatch
     public readonly PrimitiveGeometry Geometry;
     /// Place in the queue's batch list (and in the renderer's list of GPU meshes).
     public readonly int Index;
+    /// Opaque instances the camera sees that cast shadows, the ones that do not, and casters out of
+    /// the camera's view whose shadow may still fall into it (shadow pass only).
     public readonly InstanceList Casters = new();
     public readonly InstanceList Others = new();
+    public readonly InstanceList HiddenCasters = new();
     public readonly InstanceList Transparent = new();
+    /// Light-space centre (x, y) and bounding radius of each hidden caster, for the light's box.
+    internal Vector3[] HiddenLight = new Vector3[64];
     public ShapeBatch(PrimitiveShape shape) : this(shape, PrimitiveGeometry.Get(shape), (int)shape) { }
     public ShapeBatch(PrimitiveShape? shape, PrimitiveGeometry geometry, int index) { Shape = shape; Geometry = geometry; Index = index; }
     public int OpaqueCount => Casters.Count + Others.Count;
-    public void Clear() { Casters.Clear(); Others.Clear(); Transparent.Clear(); }
+    public int ShadowCount => Casters.Count + HiddenCasters.Count;
+    public void Clear() { Casters.Clear(); Others.Clear(); HiddenCasters.Clear(); Transparent.Clear(); }
+
+    public void AddHiddenCaster(in Matrix4x4 m, Color color, Color emission, float edge, Vector3 light)
+    {
+        if (HiddenCasters.Count == HiddenLight.Length) Array.Resize(ref HiddenLight, HiddenLight.Length * 2);
+        HiddenLight[HiddenCasters.Count] = light;
+        HiddenCasters.Add(m, color, emission, edge);
+    }
+
+    /// Drops the hidden casters wholly outside the light's box: nothing of them reaches the shadow map.
+    public void KeepHiddenCastersIn(Vector2 min, Vector2 max)
+    {
+        int kept = 0;
+        var d = HiddenCasters.Data;
+        for (int i = 0; i < HiddenCasters.Count; i++)
+        {
+            var l = HiddenLight[i];
+            if (l.X + l.Z < min.X || l.X - l.Z > max.X || l.Y + l.Z < min.Y || l.Y - l.Z > max.Y) continue;
+            if (kept != i) Array.Copy(d, i * InstanceList.Floats, d, kept * InstanceList.Floats, InstanceList.Floats);
+            kept++;
+        }
+        HiddenCasters.Count = kept;
+    }
 }
 
 /// A light-space box: min/max along the light's right, up and forward axes.
@@ -173,6 +203,7 @@ internal sealed class RenderQueue
         }
 
         var eye = Camera != null ? Camera.Transform.Position : Vector3.Zero;
+        var frustum = Camera != null ? Frustum.Of(ViewProjection(Camera, out _, out _)) : Frustum.All;
         var items = scene.Set<MeshRenderer>().Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -181,8 +212,8 @@ internal sealed class RenderQueue
             var mesh = r.Mesh; var mat = r.Material;
             if (mesh == null || mat == null || !r.SceneObject.ActiveInHierarchy) continue;
             Renderers++;
-            var m = r.Transform.LocalToWorld;
-            if (mesh.IsLines) { AddLines(mesh, mat, m); continue; }
+            var tr = r.Transform;
+            if (mesh.IsLines) { AddLines(mesh, mat, tr.LocalToWorld); continue; }
             var batch = BatchOf(mesh);
             var shape = batch.Shape;
             if (!ReferenceEquals(r.cachedMaterial, mat) || r.cachedVersion != mat.Version)
@@ -191,25 +222,42 @@ internal sealed class RenderQueue
                 r.cachedColor = mat.Color; r.cachedEmission = mat.GetColor(Material.EmissionColor);
             }
             float edge = mat.Unlit ? -1f : (shape == PrimitiveShape.Cube ? Math.Clamp(mat.EdgeStrength, 0f, 1f) : 0f);
-            var c = new Vector3(m.M41, m.M42, m.M43);
-            var h = batch.Geometry.HalfExtents;
-            // Bounding radius from the scaled local box (row lengths are the axis scales).
-            float sx = new Vector3(m.M11, m.M12, m.M13).Length() * h.X;
-            float sy = new Vector3(m.M21, m.M22, m.M23).Length() * h.Y;
-            float sz = new Vector3(m.M31, m.M32, m.M33).Length() * h.Z;
-            float rad = MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+            if (r.boundsVersion != tr.Version || !ReferenceEquals(r.boundsMesh, mesh))
+            {
+                var w = tr.LocalToWorld;
+                var h = batch.Geometry.HalfExtents;
+                // Bounding radius from the scaled local box (row lengths are the axis scales).
+                float sx = new Vector3(w.M11, w.M12, w.M13).Length() * h.X;
+                float sy = new Vector3(w.M21, w.M22, w.M23).Length() * h.Y;
+                float sz = new Vector3(w.M31, w.M32, w.M33).Length() * h.Z;
+                r.world = w;
+                r.centre = new Vector3(w.M41, w.M42, w.M43);
+                r.radius = MathF.Sqrt(sx * sx + sy * sy + sz * sz);
+                r.boundsVersion = tr.Version;
+                r.boundsMesh = mesh;
+            }
+            ref readonly var m = ref r.world;
+            var c = r.centre;
+            float rad = r.radius;
             // Near to far; a big floor plate goes by its centre so it does not come first and
             // get painted over by everything standing on it.
             float key = Vector3.Distance(c, eye) - MathF.Min(rad, 2f);
-            if (mat.Transparent || r.cachedColor.A < 0.999f) { batch.Transparent.Add(m, r.cachedColor, r.cachedEmission, edge, -key); continue; }
+            bool seen = frustum.Touches(c, rad);
+            if (mat.Transparent || r.cachedColor.A < 0.999f)
+            {
+                if (seen) batch.Transparent.Add(m, r.cachedColor, r.cachedEmission, edge, -key);
+                continue;
+            }
             // The floor (Ground layer) only receives: nothing below it needs its shadow, and
             // leaving it out keeps the light's box tight around what stands on it.
             if (r.CastShadows && r.SceneObject.Layer != Layers.Ground)
             {
-                batch.Casters.Add(m, r.cachedColor, r.cachedEmission, edge, key);
-                if (Shadows) CasterBounds.Add(new Vector3(Vector3.Dot(c, lr), Vector3.Dot(c, lu), Vector3.Dot(c, lf)), rad);
+                var lc = Shadows ? new Vector3(Vector3.Dot(c, lr), Vector3.Dot(c, lu), Vector3.Dot(c, lf)) : default;
+                if (Shadows) CasterBounds.Add(lc, rad);
+                if (seen) batch.Casters.Add(m, r.cachedColor, r.cachedEmission, edge, key);
+                else if (Shadows) batch.AddHiddenCaster(m, r.cachedColor, r.cachedEmission, edge, new Vector3(lc.X, lc.Y, rad));
             }
-            else batch.Others.Add(m, r.cachedColor, r.cachedEmission, edge, key);
+            else if (seen) batch.Others.Add(m, r.cachedColor, r.cachedEmission, edge, key);
         }
         CollectParticles(scene, eye);
         if (Shadows)
@@ -224,6 +272,9 @@ internal sealed class RenderQueue
                     Camera.FieldOfView, w / (float)Math.Max(1, h), viewH, ShadowMapSize);
             }
             Shadows = Camera != null && Fit.Valid;
+            foreach (var b in Batches)
+                if (Shadows) b.KeepHiddenCastersIn(Fit.Min, Fit.Max);
+                else b.HiddenCasters.Clear();
         }
         if (sort && Camera != null)
         {
@@ -301,6 +352,16 @@ internal sealed class RenderQueue
         }
     }
 
+    /// The camera's matrices as the renderer draws with them: the projection keeps the window's
+    /// aspect, so picking (Camera.ScreenPointToRay) and culling match what is drawn.
+    public static Matrix4x4 ViewProjection(Camera cam, out Matrix4x4 view, out Matrix4x4 proj)
+    {
+        int winW = Math.Max(1, Screen.Width), winH = Math.Max(1, Screen.Height);
+        view = RenderMath.View(cam.Transform.Position, cam.Transform.Rotation);
+        proj = RenderMath.Perspective(cam.FieldOfView, winW / (float)winH, MathF.Max(0.01f, cam.Near), MathF.Max(cam.Near + 0.01f, cam.Far));
+        return view * proj;
+    }
+
     /// Whether the camera draws through an off-screen target: a target the size of the window
     /// would be copied one to one, so the view is drawn straight into the window instead.
     public static bool UsesTarget(Camera cam)
@@ -320,7 +381,7 @@ internal sealed class RenderQueue
         int n = 1; // sky
         foreach (var b in Batches)
         {
-            if (Shadows && b.Casters.Count > 0) n++;
+            if (Shadows && b.ShadowCount > 0) n++;
             if (b.OpaqueCount > 0) n++;
             if (b.Transparent.Count > 0) n++;
         }
@@ -332,4 +393,48 @@ internal sealed class RenderQueue
     }
 
     static int LineCalls(int vertices) => vertices == 0 ? 0 : (vertices + LineVerticesPerCall - 1) / LineVerticesPerCall;
+}
+
+/// The six planes of a view's clip volume, inward-facing, for keeping what lies wholly outside it
+/// off the GPU. A sphere is tested: the test never drops anything that reaches into the view.
+internal readonly struct Frustum
+{
+    readonly Vector4 left, right, bottom, top, near, far;
+    readonly bool all;
+
+    public static Frustum All => new(true);
+    Frustum(bool all) { this.all = all; left = right = bottom = top = near = far = default; }
+
+    Frustum(Vector4 l, Vector4 r, Vector4 b, Vector4 t, Vector4 n, Vector4 f)
+    {
+        all = false;
+        left = Normalised(l); right = Normalised(r); bottom = Normalised(b); top = Normalised(t); near = Normalised(n); far = Normalised(f);
+    }
+
+    /// From a row-vector view-projection (clip = v * M, GL clip z in [-w, w]).
+    public static Frustum Of(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new Frustum(c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3);
+    }
+
+    static Vector4 Normalised(Vector4 p)
+    {
+        float len = new Vector3(p.X, p.Y, p.Z).Length();
+        return len > 1e-20f ? p / len : new Vector4(0, 0, 0, 1); // a degenerate plane keeps everything
+    }
+
+    /// Whether a sphere reaches into the volume (or cannot be ruled out).
+    public bool Touches(Vector3 c, float radius)
+    {
+        if (all) return true;
+        if (!float.IsFinite(radius) || !float.IsFinite(c.X + c.Y + c.Z)) return true;
+        return Out(left, c) >= -radius && Out(right, c) >= -radius && Out(bottom, c) >= -radius
+            && Out(top, c) >= -radius && Out(near, c) >= -radius && Out(far, c) >= -radius;
+    }
+
+    static float Out(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
 }

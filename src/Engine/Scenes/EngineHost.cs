@@ -11,6 +11,9 @@ public sealed class EngineHost
     public IAudioBackend Audio { get; set; }
     public IInputSource InputSource { get; set; }
     public bool QuitRequested { get; private set; }
+    /// Physics steps run on a worker thread while the frame is drawn (with a window, so that a slow step
+    /// never holds the window up); headless runs step on the calling thread and stay repeatable.
+    public bool StepPhysicsInBackground { get; set; }
     /// Collect garbage once at the end of each scene's first frame, when the scene and what its start
     /// hooks built are all in place. Everything then lives on in the older generations, and the first
     /// routine collection, minutes later and mid-play, is brief instead of a stall of 15 ms or more.
@@ -28,6 +31,7 @@ public sealed class EngineHost
     public EngineHost(bool headless, IRenderBackend renderer = null, IAudioBackend audio = null, IInputSource input = null)
     {
         Headless = headless;
+        StepPhysicsInBackground = !headless;
         Renderer = renderer ?? new HeadlessRenderBackend();
         Audio = audio ?? new NullAudioBackend();
         InputSource = input ?? new ScriptedInput();
@@ -87,7 +91,11 @@ public sealed class EngineHost
         scene.Tick();
 
         // 4. Fixed physics steps with their callbacks.
-        if (scene.HasPhysics) scene.Physics.Simulate(dt);
+        if (scene.HasPhysics)
+        {
+            scene.Physics.StepInBackground = StepPhysicsInBackground;
+            scene.Physics.Simulate(dt);
+        }
 
         // 5. Delayed calls; 6. removals (and a scene change asked for this frame).
         scene.Invoker.RunDue();

@@ -8,13 +8,16 @@ namespace Brakkenfall.Engine.Tests;
 /// with the number of blocks.
 public class RenderBatchingTests
 {
-    static HeadlessRenderBackend Scene(bool shadows)
+    static HeadlessRenderBackend Scene(bool shadows) => ViewOfOrigin(new Vector3(0, 10, -30), shadows);
+
+    /// A fresh headless scene with a 1334 × 750 camera at eye looking at the origin, and the sun.
+    internal static HeadlessRenderBackend ViewOfOrigin(Vector3 eye, bool shadows)
     {
         var host = EngineHost.CreateHeadless();
         Screen.Size = (1334, 750);
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 10, -30);
+        cam.Transform.Position = eye;
         cam.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
