@@ -39,6 +39,8 @@ public static class Bench
     static (string scene, bool game) BenchScene(Options o)
     {
         if (o.Scene != null) return (o.Scene, true);
+        // A stage file plays in its own scene, as the title screen's Load does.
+        if (o.Open != null) return (Scenes.OpenStage, true);
         return SceneManager.IsRegistered(Scenes.Game) ? (Scenes.Game, true) : (Scenes.EngineTest, false);
     }
 
@@ -101,11 +103,13 @@ public static class Bench
         }
         if (trace && names != null)
             Console.Error.WriteLine("totals ms: " + string.Join(" ", names.Take(totals.Length).Select((n, i) => $"{n}={totals[i]:F0}")) + $" stepsum={stepMs.Sum():F0} wrapper={wrapMs:F0} game={gameMs:F0} gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} alloc={GC.GetTotalAllocatedBytes() / 1048576}MB pause={GC.GetTotalPauseDuration().TotalMilliseconds:F0}ms");
-        int removed = 0;
+        int removed = 0, displaced = 0;
         foreach (var (so, start) in tracked)
         {
             if (so == null) { removed++; continue; }
-            maxDrift = Math.Max(maxDrift, Vector3.Distance(so.Transform.Position, start));
+            float d = Vector3.Distance(so.Transform.Position, start);
+            maxDrift = Math.Max(maxDrift, d);
+            if (d > 0.5f) displaced++;
         }
         Print(new Dictionary<string, object>
         {
@@ -113,7 +117,9 @@ public static class Bench
             ["sim_seconds"] = seconds, ["frames"] = frames,
             ["step_ms_p50"] = R(P(stepMs, 0.5)), ["step_ms_p99"] = R(P(stepMs, 0.99)), ["step_ms_max"] = R(stepMs.Count > 0 ? stepMs.Max() : 0),
             ["physics_ms_p50"] = R(P(physMs, 0.5)), ["physics_ms_p99"] = R(P(physMs, 0.99)),
-            ["max_drift"] = R(maxDrift), ["removed"] = removed,
+            // What a step of the game costs beyond the physics alone (write-back, callbacks, behaviours).
+            ["overhead_p50"] = R(P(physMs, 0.5) > 0 ? P(stepMs, 0.5) / P(physMs, 0.5) : 0),
+            ["max_drift"] = R(maxDrift), ["removed"] = removed, ["displaced"] = displaced,
             ["awake_end"] = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.AwakeBodyCount : 0,
             ["draw_calls_max"] = 0, ["frame_ms_p50"] = 0, ["frame_ms_p99"] = 0,
             ["rss_mb_max"] = Math.Round(rss, 1),
