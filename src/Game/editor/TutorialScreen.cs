@@ -261,6 +261,35 @@ public static class TutorialScreen
         }
         var c1 = Comment(p.SceneObject.Name + "Comment1", key1, t1, top, h1);
         var c2 = Comment(p.SceneObject.Name + "Comment2", key2, t2, top + h1 + (h1 > 0 ? gap : 0), h2);
+        var stack = p.SceneObject.AddComponent<StackedComments>();
+        (stack.first, stack.second, stack.top, stack.room, stack.gap) = (c1, c2, top, room, gap);
         return (c1, c2);
+    }
+
+    /// The split above goes by the English texts' lengths; once the scene's language has set the
+    /// texts, the second comment moves up under what the first one needs, so a short first comment
+    /// leaves no hole between them. Where both do not fit, the split stays.
+    sealed class StackedComments : Behaviour
+    {
+        public Text first, second;
+        public float top, room, gap;
+
+        protected override void Start()
+        {
+            if (!first || !second || string.IsNullOrEmpty(second.Content)) return;
+            float Need(Text t) => string.IsNullOrEmpty(t.Content) ? 0f
+                : Fonts.MeasureText(t.Content, t.FontSize, Inner).Y * t.LineSpacing + 4f;
+            float h1 = Need(first);
+            float space = h1 > 0f ? gap : 0f;
+            if (h1 + space + Need(second) > room) return;
+            Place(first, top, MathF.Max(h1, 1f));
+            Place(second, top + h1 + space, room - h1 - space);
+        }
+
+        static void Place(Text t, float y, float h)
+        {
+            t.Position = FromTopLeft(20, y, Inner, h);
+            t.Size = new Vector2(Inner, h);
+        }
     }
 }

@@ -299,4 +299,27 @@ public class TutorialTests
         Assert.False(g.Refs.Pictures[9].Enabled);
         Assert.True(g.Frame.Visible);
     }
+
+    /// The second comment sits right under what the first one needs in the language shown, with no
+    /// hole between them, on the keyboard page and on a help page alike.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(1)]
+    public void TheSecondCommentFollowsTheFirstWithoutAHole(int language)
+    {
+        var e = new EditorFixture(language);
+        var tc = e.Parts.Guide.Controller;
+        foreach (var page in new[] { tc.shortcutsPanel, tc.tutorialPanel[8] })
+        {
+            tc.TutorialOFF();
+            page.SetActive(true);
+            e.Host.Step();
+            var texts = page.GetComponentsInChildren<Text>().Where(t => t.Name.EndsWith("Comment1") || t.Name.EndsWith("Comment2")).ToArray();
+            var (first, second) = (texts.Single(t => t.Name.EndsWith("Comment1")), texts.Single(t => t.Name.EndsWith("Comment2")));
+            float Top(Text t) => -t.Position.Y - t.Size.Y / 2;
+            float need = Fonts.MeasureText(first.Content, first.FontSize, first.Size.X).Y;
+            Assert.InRange(Top(second) - (Top(first) + need), 0f, 24f);
+        }
+    }
 }
