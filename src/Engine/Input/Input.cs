@@ -34,6 +34,9 @@ public static class Input
 
     public static bool GetKeyDown(Key k) => snap.KeysPressed.Contains(k);
     public static bool GetKey(Key k) => snap.KeysHeld.Contains(k);
+    /// Either Shift key, either Control key held.
+    public static bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+    public static bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     /// Escape is the device's back key.
     public static bool BackPressed => GetKeyDown(Key.Escape);
 

@@ -275,8 +275,6 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // What goes into the world before a step: built and moved bodies, forces, sleeps, the step's settings.
-    bool stepThreadsWanted;
-
     void BeginStep()
     {
         FlushDirty();
@@ -298,8 +296,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // Islands woken by contact join the step only once it runs: with anything awake in a big world,
         // use the worker threads (and the faster, unordered solver) from the first step on.
         bool busy = awake > 0 || wakeQueue.Count > 0;
-        stepThreadsWanted = awake >= MultiThreadThreshold || (busy && bodyList.Count >= MultiThreadThreshold);
-        stepThreads = stepThreadsWanted;
+        stepThreads = awake >= MultiThreadThreshold || (busy && bodyList.Count >= MultiThreadThreshold);
         changedCount = 0;
     }
 
@@ -307,7 +304,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void RunJitterStep()
     {
         long t0 = Stopwatch.GetTimestamp();
-        try { Jitter.Step(Time.FixedDeltaTime, stepThreadsWanted); }
+        try { Jitter.Step(Time.FixedDeltaTime, stepThreads); }
         catch (Exception ex) { DebugLog.Exception(ex, "physics step"); }
         LastStepMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }

@@ -100,10 +100,9 @@ public partial class BuildController
     {
         if (!ReferenceEquals(UiSystem.PressedControl, holdControl)) { holdControl = null; holdToken = null; }
         // Keys typed into a number field are the field's.
-        if (buildMode == 1 && UiSystem.FocusedField == null && (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))
+        if (buildMode == 1 && UiSystem.FocusedField == null && Input.Control)
         {
-            bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-            if (Input.GetKeyDown(Key.Z)) { if (shift) Redo(); else Undo(); }
+            if (Input.GetKeyDown(Key.Z)) { if (Input.Shift) Redo(); else Undo(); }
             else if (Input.GetKeyDown(Key.Y)) Redo();
         }
         if (undoButton) undoButton.Interactable = CanUndo;

@@ -15,8 +15,7 @@ public partial class BuildController
 
     // ---- Display ----
 
-    /// Every position label of the three inspectors gets the values; the initial-height line only
-    /// while the camera is selected.
+    // The height caption in the scene's language; the English one without a text table.
     string InitialHeightName
     {
         get
@@ -26,6 +25,8 @@ public partial class BuildController
         }
     }
 
+    /// Every position label of the three inspectors gets the values; the initial-height line only
+    /// while the camera is selected.
     public void ShowPosition(float xPos, float yPos, float zPos)
     {
         foreach (var (x, y, z) in new[] { (xPosText, yPosText, zPosText), (xPosGroupText, yPosGroupText, zPosGroupText),

@@ -138,7 +138,7 @@ public partial class BuildController
         if (!(along > 0f) || !float.IsFinite(along)) return;
         var point = ray.Origin + ray.Direction * along;
         float x = point.X + dragGrabOffset.X, z = point.Z + dragGrabOffset.Z;
-        if (!Input.GetKey(Key.LeftShift) && !Input.GetKey(Key.RightShift))
+        if (!Input.Shift)
         {
             var (spacing, origin) = SnapGrid();
             x = Snap(x, spacing, origin.X);

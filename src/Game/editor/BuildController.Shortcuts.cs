@@ -17,8 +17,7 @@ public partial class BuildController
     {
         if (keyChangeKey != Key.None && !Input.GetKey(keyChangeKey)) EndKeyChange();
         if (UiSystem.FocusedField != null || IsDraggingSelection || WindowOpen()) { EndKeyChange(); return; }
-        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool ctrl = Input.Control, shift = Input.Shift;
         if (!ctrl && Once(Key.Space))
         {
             BuildModeSwitch();

@@ -105,7 +105,7 @@ public partial class BuildController : Behaviour
     /// The mode caption and the play/stop symbols of the mode button.
     void ShowModeSymbols(bool build)
     {
-        if (constructionModeText) constructionModeText.Content = (build ? ModeName(true) : ModeName(false)) ?? "";
+        if (constructionModeText) constructionModeText.Content = ModeName(build) ?? "";
         if (runImage) runImage.Enabled = build;
         if (stopImage) stopImage.Enabled = !build;
     }
