@@ -22,6 +22,11 @@ public static class Ui
         return w;
     }
 
+    /// The anchored position of a rectangle given by its top-left (top-right) corner's offset from
+    /// its anchor and its size, for widgets anchored at a top corner.
+    public static Vector2 FromTopLeft(float x, float y, float w, float h) => new(x + w / 2, -(y + h / 2));
+    public static Vector2 FromTopRight(float x, float y, float w, float h) => new(-(x + w / 2), -(y + h / 2));
+
     public static Text Text(Widget parent, string name, string content, int fontSize, Anchor anchor, Vector2 pos, Vector2 size,
         TextAlign align = TextAlign.Center)
     {

@@ -28,7 +28,7 @@ public static partial class BuildScreen
     static Button HistoryTool(Refs r, Canvas canvas, string name, string caption, float y, bool redo, Action click)
     {
         float x = Margin + ToolWidth + 8;
-        var b = Under(Ui.Button(canvas, name, caption, CaptionSize, Anchor.TopLeft, FromTopLeft(x, y, HistoryWidth, ToolHeight),
+        var b = Under(Ui.Button(canvas, name, caption, CaptionSize, Anchor.TopLeft, Ui.FromTopLeft(x, y, HistoryWidth, ToolHeight),
             new Vector2(HistoryWidth, ToolHeight), click), r.BuildModeObj);
         var image = Ui.Image(b, name + "Image", Anchor.Left, new Vector2(8 + HistoryIcon / 2, 0), new Vector2(HistoryIcon, HistoryIcon),
             Color.White, ArrowPicture(redo));

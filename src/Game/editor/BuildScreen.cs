@@ -46,9 +46,6 @@ public static partial class BuildScreen
         public PlayScreen.Refs Play;
     }
 
-    static Vector2 FromTopLeft(float x, float y, float w, float h) => new(x + w / 2, -(y + h / 2));
-    static Vector2 FromTopRight(float x, float y, float w, float h) => new(-(x + w / 2), -(y + h / 2));
-
     /// Moves a widget under a mode root; its anchor still refers to the canvas.
     static T Under<T>(T w, SceneObject root) where T : Widget
     {
@@ -77,7 +74,7 @@ public static partial class BuildScreen
         // test-play controls.
         s.MainMenu.SceneObject.Remove();
         r.MainMenu = Ui.Button(canvas, "MainMenuButton", "Main Menu", CaptionSize, Anchor.TopRight,
-            FromTopRight(Margin, Margin, ColumnWidth, ButtonHeight), new Vector2(ColumnWidth, ButtonHeight), gc.MainMenuPanelOn);
+            Ui.FromTopRight(Margin, Margin, ColumnWidth, ButtonHeight), new Vector2(ColumnWidth, ButtonHeight), gc.MainMenuPanelOn);
         gc.returnButtonText = r.MainMenu.Label;
         r.Settings = s.Settings;
         float y = Margin + ButtonHeight + Gap;
@@ -90,9 +87,9 @@ public static partial class BuildScreen
         Place(s.WeightCaption, y, 26);
         y += 28;
         const float stepWidth = 56f, massWidth = ColumnWidth - 2 * stepWidth;
-        s.MassSub.Position = FromTopRight(Margin + stepWidth + massWidth, y, stepWidth, ButtonHeight);
-        s.Mass.Position = FromTopRight(Margin + stepWidth, y, massWidth, ButtonHeight);
-        s.MassAdd.Position = FromTopRight(Margin, y, stepWidth, ButtonHeight);
+        s.MassSub.Position = Ui.FromTopRight(Margin + stepWidth + massWidth, y, stepWidth, ButtonHeight);
+        s.Mass.Position = Ui.FromTopRight(Margin + stepWidth, y, massWidth, ButtonHeight);
+        s.MassAdd.Position = Ui.FromTopRight(Margin, y, stepWidth, ButtonHeight);
         s.Score.Position = new Vector2(0, -(142 + 25));
 
         // The play/stop button and the mode caption.
@@ -118,7 +115,7 @@ public static partial class BuildScreen
         return r;
     }
 
-    static void Place(Widget w, float y, float h) => w.Position = FromTopRight(Margin, y, ColumnWidth, h);
+    static void Place(Widget w, float y, float h) => w.Position = Ui.FromTopRight(Margin, y, ColumnWidth, h);
 
     /// Hands a caption to the editor's text table under its key (the language is set when the scene starts).
     static Text Keyed(BuildController bc, string key, Text label)
@@ -139,7 +136,7 @@ public static partial class BuildScreen
         float y = PlayScreen.BannerArea.Y + Margin;
         Button Tool(string name, string key, string caption, Action click)
         {
-            var b = Under(Ui.Button(canvas, name, caption, CaptionSize, Anchor.TopLeft, FromTopLeft(Margin, y, ToolWidth, ToolHeight),
+            var b = Under(Ui.Button(canvas, name, caption, CaptionSize, Anchor.TopLeft, Ui.FromTopLeft(Margin, y, ToolWidth, ToolHeight),
                 new Vector2(ToolWidth, ToolHeight), click), r.BuildModeObj);
             y += ToolHeight + ToolGap;
             return Keyed(bc, key, b);
@@ -155,19 +152,19 @@ public static partial class BuildScreen
         // The current paint colour beside its button, then the eyedropper and the paint tool.
         float x = Margin + ToolWidth + 8;
         r.ColorSwatch = Under(Ui.Image(canvas, "ImageColorSmall", Anchor.TopLeft,
-            FromTopLeft(x, swatchY + 10, 36, 36), new Vector2(36, 36), Color.White), r.BuildModeObj);
+            Ui.FromTopLeft(x, swatchY + 10, 36, 36), new Vector2(36, 36), Color.White), r.BuildModeObj);
         r.ColorSwatch.CornerRadius = 6f;
         r.ColorSwatch.RaycastTarget = false;
         x += 36 + 8;
         r.Eyedropper = IconTool(r, canvas, "ColorSyringeButton", x, swatchY, ToolIcon.Dropper, bc.ColorSyringe);
         r.Paint = IconTool(r, canvas, "PaintObjectButton", x + ToolHeight + ToolGap, swatchY, ToolIcon.Brush, bc.PaintObject);
         r.GroundPositionY = Under(Keyed(bc, "groundPositionYText", Ui.Text(canvas, "GroundPositionYText", "Ground Position Y-0.5", 15, Anchor.TopLeft,
-            FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left)), r.BuildModeObj);
+            Ui.FromTopLeft(Margin, y + 4, 220, 26), new Vector2(220, 26), TextAlign.Left)), r.BuildModeObj);
     }
 
     static Button IconTool(Refs r, Canvas canvas, string name, float x, float y, ToolIcon icon, Action click)
     {
-        var b = Under(Ui.Button(canvas, name, "", CaptionSize, Anchor.TopLeft, FromTopLeft(x, y, ToolHeight, ToolHeight),
+        var b = Under(Ui.Button(canvas, name, "", CaptionSize, Anchor.TopLeft, Ui.FromTopLeft(x, y, ToolHeight, ToolHeight),
             new Vector2(ToolHeight, ToolHeight), click), r.BuildModeObj);
         var image = Ui.Image(b, name + "Image", Anchor.Center, Vector2.Zero, new Vector2(40, 40), Color.White, IconPicture(icon));
         image.RaycastTarget = false;
@@ -182,22 +179,22 @@ public static partial class BuildScreen
         string key, int axis, string[] steps, float y, string textKey)
     {
         string a = Axes[axis];
-        Keyed(bc, textKey + "Text", Ui.Text(panel, name + "Caption", caption, 15, Anchor.TopLeft, FromTopLeft(10, y, 92, RowLine),
+        Keyed(bc, textKey + "Text", Ui.Text(panel, name + "Caption", caption, 15, Anchor.TopLeft, Ui.FromTopLeft(10, y, 92, RowLine),
             new Vector2(92, RowLine), TextAlign.Left));
-        var r = Keyed(bc, textKey + "RangeText", Ui.Text(panel, name + "Range", range, 12, Anchor.TopLeft, FromTopLeft(104, y, 84, RowLine),
+        var r = Keyed(bc, textKey + "RangeText", Ui.Text(panel, name + "Range", range, 12, Anchor.TopLeft, Ui.FromTopLeft(104, y, 84, RowLine),
             new Vector2(84, RowLine), TextAlign.Left));
         r.Color = RangeColor;
-        var value = Ui.Text(panel, name + "Text", "0", 16, Anchor.TopLeft, FromTopLeft(190, y, 100, RowLine), new Vector2(100, RowLine), TextAlign.Right);
+        var value = Ui.Text(panel, name + "Text", "0", 16, Anchor.TopLeft, Ui.FromTopLeft(190, y, 100, RowLine), new Vector2(100, RowLine), TextAlign.Right);
         float y2 = y + RowLine + 1;
         var set = Op(bc, "Set" + a + key);
-        var field = Ui.NumberField(panel, name + "IF", Anchor.TopLeft, FromTopLeft(10, y2, FieldWidth, StepHeight), new Vector2(FieldWidth, StepHeight),
+        var field = Ui.NumberField(panel, name + "IF", Anchor.TopLeft, Ui.FromTopLeft(10, y2, FieldWidth, StepHeight), new Vector2(FieldWidth, StepHeight),
             _ => set());
         field.FontSize = 16;
         string[] ops = { "Sub" + key + a + "10", "Sub" + key + a, "Add" + key + a, "Add" + key + a + "10" };
         for (int i = 0; i < 4; i++)
         {
             var b = Ui.Button(panel, name + ops[i] + "Button", steps[i], 13, Anchor.TopLeft,
-                FromTopLeft(10 + FieldWidth + 4 + i * (StepWidth + StepGap), y2, StepWidth, StepHeight), new Vector2(StepWidth, StepHeight), Op(bc, ops[i]));
+                Ui.FromTopLeft(10 + FieldWidth + 4 + i * (StepWidth + StepGap), y2, StepWidth, StepHeight), new Vector2(StepWidth, StepHeight), Op(bc, ops[i]));
             b.RepeatWhileHeld = true;
         }
         return (value, field);
@@ -206,7 +203,7 @@ public static partial class BuildScreen
     static Action Op(BuildController bc, string operation) => (Action)Delegate.CreateDelegate(typeof(Action), bc, operation);
 
     static Panel InspectorPanel(Canvas canvas, SceneObject root, string name) =>
-        Under(Ui.Panel(canvas, name, Anchor.TopRight, FromTopRight(Margin, InspectorTop, InspectorWidth, InspectorHeight),
+        Under(Ui.Panel(canvas, name, Anchor.TopRight, Ui.FromTopRight(Margin, InspectorTop, InspectorWidth, InspectorHeight),
             new Vector2(InspectorWidth, InspectorHeight)), root);
 
     static readonly string[] Axes = { "X", "Y", "Z" };
@@ -247,8 +244,8 @@ public static partial class BuildScreen
     {
         // Block inspector.
         var p = r.Inspector = InspectorPanel(canvas, r.BuildModeObj, "InspectorPanel");
-        Keyed(bc, "objText", Ui.Text(p, "ObjText", "Block", 22, Anchor.TopLeft, FromTopLeft(12, 6, 120, 34), new Vector2(120, 34), TextAlign.Left));
-        r.GroupToggle = Ui.Toggle(p, "GroupToggle", "Group", 18, Anchor.TopLeft, FromTopLeft(170, 9, 28, 28), new Vector2(28, 28), false);
+        Keyed(bc, "objText", Ui.Text(p, "ObjText", "Block", 22, Anchor.TopLeft, Ui.FromTopLeft(12, 6, 120, 34), new Vector2(120, 34), TextAlign.Left));
+        r.GroupToggle = Ui.Toggle(p, "GroupToggle", "Group", 18, Anchor.TopLeft, Ui.FromTopLeft(170, 9, 28, 28), new Vector2(28, 28), false);
         r.GroupToggle.Label.Size = new Vector2(80, 28);
         r.GroupToggle.Label.Position = new Vector2(28 + 8 + 40, 0);
         Keyed(bc, "labelText", r.GroupToggle.Label);
@@ -258,40 +255,40 @@ public static partial class BuildScreen
         (bc.xRotText, bc.xRotIF) = rows[3]; (bc.yRotText, bc.yRotIF) = rows[4]; (bc.zRotText, bc.zRotIF) = rows[5];
         (bc.xScaText, bc.xScaIF) = rows[6]; (bc.yScaText, bc.yScaIF) = rows[7]; (bc.zScaText, bc.zScaIF) = rows[8];
         y += 4;
-        r.Duplicate = Keyed(bc, "objDuplicateText", Ui.Button(p, "ObjDuplicateButton", "Duplicate", 18, Anchor.TopLeft, FromTopLeft(10, y, 136, 44), new Vector2(136, 44), bc.DuplicateBlock));
-        r.Delete = Keyed(bc, "objDeleteText", Ui.Button(p, "ObjDeleteButton", "Delete", 18, Anchor.TopLeft, FromTopLeft(154, y, 136, 44), new Vector2(136, 44), bc.DeleteBlock));
+        r.Duplicate = Keyed(bc, "objDuplicateText", Ui.Button(p, "ObjDuplicateButton", "Duplicate", 18, Anchor.TopLeft, Ui.FromTopLeft(10, y, 136, 44), new Vector2(136, 44), bc.DuplicateBlock));
+        r.Delete = Keyed(bc, "objDeleteText", Ui.Button(p, "ObjDeleteButton", "Delete", 18, Anchor.TopLeft, Ui.FromTopLeft(154, y, 136, 44), new Vector2(136, 44), bc.DeleteBlock));
 
         // Group inspector: the same rows for position and rotation; one caption per group.
         var g = r.GroupInspector = InspectorPanel(canvas, r.BuildModeObj, "GroupInspectorPanel");
-        bc.groupText = Keyed(bc, "groupText", Ui.Text(g, "GroupText", "Group", 22, Anchor.TopLeft, FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left));
-        bc.loadedGroupText = Keyed(bc, "loadGroupText", Ui.Text(g, "LoadedGroupText", "Loaded group", 22, Anchor.TopLeft, FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left));
+        bc.groupText = Keyed(bc, "groupText", Ui.Text(g, "GroupText", "Group", 22, Anchor.TopLeft, Ui.FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left));
+        bc.loadedGroupText = Keyed(bc, "loadGroupText", Ui.Text(g, "LoadedGroupText", "Loaded group", 22, Anchor.TopLeft, Ui.FromTopLeft(12, 6, 200, 34), new Vector2(200, 34), TextAlign.Left));
         y = RowsTop;
         var grows = Rows(g, bc, 2, "Group", "group", ref y);
         (bc.xPosGroupText, bc.xPosGroupIF) = grows[0]; (bc.yPosGroupText, bc.yPosGroupIF) = grows[1]; (bc.zPosGroupText, bc.zPosGroupIF) = grows[2];
         (bc.xRotGroupText, bc.xRotGroupIF) = grows[3]; (bc.yRotGroupText, bc.yRotGroupIF) = grows[4]; (bc.zRotGroupText, bc.zRotGroupIF) = grows[5];
         y += 10;
-        r.Ungroup = Keyed(bc, "releaseText", Ui.Button(g, "ReleaseButton", "Ungroup", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48), new Vector2(276, 48), bc.UnGroupObjAll));
+        r.Ungroup = Keyed(bc, "releaseText", Ui.Button(g, "ReleaseButton", "Ungroup", 18, Anchor.TopLeft, Ui.FromTopLeft(12, y, 276, 48), new Vector2(276, 48), bc.UnGroupObjAll));
         y += 56;
-        r.GroupDuplicate = Keyed(bc, "groupDuplicateText", Ui.Button(g, "GroupDuplicateButton", "Duplicate obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+        r.GroupDuplicate = Keyed(bc, "groupDuplicateText", Ui.Button(g, "GroupDuplicateButton", "Duplicate obj in group", 18, Anchor.TopLeft, Ui.FromTopLeft(12, y, 276, 48),
             new Vector2(276, 48), bc.GroupObjDuplicate));
         y += 56;
-        r.GroupDelete = Keyed(bc, "groupDeleteText", Ui.Button(g, "GroupDeleteButton", "Delete obj in group", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+        r.GroupDelete = Keyed(bc, "groupDeleteText", Ui.Button(g, "GroupDeleteButton", "Delete obj in group", 18, Anchor.TopLeft, Ui.FromTopLeft(12, y, 276, 48),
             new Vector2(276, 48), bc.DeleteObjInGroup));
 
         // Camera inspector: the look-point offset, and the camera target's height below it.
         var c = r.CameraInspector = InspectorPanel(canvas, r.BuildModeObj, "CameraInspectorPanel");
-        Keyed(bc, "cameraPositionText", Ui.Text(c, "CameraPositionText", "Camera Position", 22, Anchor.TopLeft, FromTopLeft(12, 6, 276, 34), new Vector2(276, 34), TextAlign.Left));
+        Keyed(bc, "cameraPositionText", Ui.Text(c, "CameraPositionText", "Camera Position", 22, Anchor.TopLeft, Ui.FromTopLeft(12, 6, 276, 34), new Vector2(276, 34), TextAlign.Left));
         y = RowsTop;
         var crows = Rows(c, bc, 1, "Camera", "cameraPos", ref y);
         (bc.xPosCameraText, bc.xPosCameraIF) = crows[0]; (bc.yPosCameraText, bc.yPosCameraIF) = crows[1]; (bc.zPosCameraText, bc.zPosCameraIF) = crows[2];
         bc.initialHeightText = Ui.Text(c, "InitialHeightText", BuildController.InitialHeightCaption, 16, Anchor.TopLeft,
-            FromTopLeft(12, y, 276, 30), new Vector2(276, 30), TextAlign.Left);
+            Ui.FromTopLeft(12, y, 276, 30), new Vector2(276, 30), TextAlign.Left);
         y += 40;
-        r.CameraPosZero = Keyed(bc, "cameraPosZeroText", Ui.Button(c, "CameraPosZeroButton", "Position zero", 18, Anchor.TopLeft, FromTopLeft(12, y, 276, 48),
+        r.CameraPosZero = Keyed(bc, "cameraPosZeroText", Ui.Button(c, "CameraPosZeroButton", "Position zero", 18, Anchor.TopLeft, Ui.FromTopLeft(12, y, 276, 48),
             new Vector2(276, 48), bc.CameraOffsetZero));
         y += 58;
         var note = Keyed(bc, "CamPosDescriptionText", Ui.Text(c, "CamPosDescriptionText", "\u3000The entered camera position is not saved.", 15, Anchor.TopLeft,
-            FromTopLeft(12, y, 276, 60), new Vector2(276, 60), TextAlign.Left));
+            Ui.FromTopLeft(12, y, 276, 60), new Vector2(276, 60), TextAlign.Left));
         note.Wrap = true;
 
         bc.inspectorPanel = r.Inspector.SceneObject;
@@ -318,9 +315,9 @@ public static partial class BuildScreen
         // Each key names the button's caption; its explanation's key drops "Button".
         Button Action(string name, string key, string caption, string explanation, Action click)
         {
-            var b = Keyed(bc, key, Ui.Button(f, name, caption, 18, Anchor.TopLeft, FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click));
+            var b = Keyed(bc, key, Ui.Button(f, name, caption, 18, Anchor.TopLeft, Ui.FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click));
             var e = Keyed(bc, key.Replace("Button", ""), Dark(Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft,
-                FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left)));
+                Ui.FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left)));
             e.Wrap = true;
             y += 62;
             return b;
@@ -378,13 +375,13 @@ public static partial class BuildScreen
         var cp = r.ColorPickerWindow = Under(Ui.Panel(canvas, "ColorPickerPanel", Anchor.Center, new Vector2(0, 0),
             new Vector2(ColorPickerWidth, 400)), r.BuildModeObj);
         cp.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
-        r.ColorPreview = Ui.Image(cp, "ImageColor", Anchor.TopLeft, FromTopLeft(20, 20, 150, 150), new Vector2(150, 150), Color.White);
+        r.ColorPreview = Ui.Image(cp, "ImageColor", Anchor.TopLeft, Ui.FromTopLeft(20, 20, 150, 150), new Vector2(150, 150), Color.White);
         r.ColorPreview.CornerRadius = 6f;
         r.ColorPreview.RaycastTarget = false;
-        Keyed(bc, "colorPickerText", Ui.Text(cp, "ColorPickerText", "Color Picker", 24, Anchor.TopLeft, FromTopLeft(186, 30, 274, 40),
+        Keyed(bc, "colorPickerText", Ui.Text(cp, "ColorPickerText", "Color Picker", 24, Anchor.TopLeft, Ui.FromTopLeft(186, 30, 274, 40),
             new Vector2(274, 40)));
         r.ColorPickerClose = Keyed(bc, "closeButtonText", Ui.Button(cp, "ColorPickerCloseButton", "Close", 18, Anchor.TopLeft,
-            FromTopLeft(228, 110, 190, 54), new Vector2(190, 54), bc.ColorPickerFlgOff));
+            Ui.FromTopLeft(228, 110, 190, 54), new Vector2(190, 54), bc.ColorPickerFlgOff));
         var picker = r.Picker = new SceneObject("ColorPicker", r.BuildModeObj.Transform).AddComponent<ColorPicker>();
         var sliders = new Slider[4];
         var values = new Text[4];
@@ -393,13 +390,13 @@ public static partial class BuildScreen
         for (int i = 0; i < 4; i++)
         {
             var (name, fill) = Channels[i];
-            Ui.Text(cp, name + "Caption", name.ToUpperInvariant(), 18, Anchor.TopLeft, FromTopLeft(16, y, 28, 40), new Vector2(28, 40));
-            sliders[i] = Ui.Slider(cp, name + "Slider", Anchor.TopLeft, FromTopLeft(50, y + 6, 236, 28), new Vector2(236, 28),
+            Ui.Text(cp, name + "Caption", name.ToUpperInvariant(), 18, Anchor.TopLeft, Ui.FromTopLeft(16, y, 28, 40), new Vector2(28, 40));
+            sliders[i] = Ui.Slider(cp, name + "Slider", Anchor.TopLeft, Ui.FromTopLeft(50, y + 6, 236, 28), new Vector2(236, 28),
                 0f, ColorPicker.ChannelMax, ColorPicker.ChannelMax);
             sliders[i].WholeNumbers = true;
             sliders[i].FillColor = fill;
-            values[i] = Ui.Text(cp, name + "Text", "255", 18, Anchor.TopLeft, FromTopLeft(292, y, 56, 40), new Vector2(56, 40), TextAlign.Right);
-            fields[i] = Ui.NumberField(cp, name + "ColorIF", Anchor.TopLeft, FromTopLeft(356, y + 2, 92, 36), new Vector2(92, 36));
+            values[i] = Ui.Text(cp, name + "Text", "255", 18, Anchor.TopLeft, Ui.FromTopLeft(292, y, 56, 40), new Vector2(56, 40), TextAlign.Right);
+            fields[i] = Ui.NumberField(cp, name + "ColorIF", Anchor.TopLeft, Ui.FromTopLeft(356, y + 2, 92, 36), new Vector2(92, 36));
             y += 48;
         }
         // The alpha value is not shown as a number.

@@ -90,8 +90,6 @@ public static class TutorialScreen
     /// The picture of help page n, in help/.
     public static string PictureFileOf(int page) => $"page{page:00}.png";
 
-    static Vector2 FromTopLeft(float x, float y, float w, float h) => new(x + w / 2, -(y + h / 2));
-
     /// Builds the guide on the editor's canvas, after the editor's screen and windows.
     public static Refs Build(BuildScene.Parts parts)
     {
@@ -108,7 +106,7 @@ public static class TutorialScreen
         var last = screen.GroundPositionY;
         float howToY = -last.Position.Y + last.Size.Y / 2 + 10;
         r.HowTo = Ui.Button(canvas, "HowToButton", English("howToButtonText"), PlayScreen.CaptionSize, Anchor.TopLeft,
-            FromTopLeft(Margin, howToY, 220, 52), new Vector2(220, 52), tc.TopPagePanelOn1);
+            Ui.FromTopLeft(Margin, howToY, 220, 52), new Vector2(220, 52), tc.TopPagePanelOn1);
         r.HowTo.SceneObject.Transform.SetParent(screen.BuildModeObj.Transform, false);
         Wire(r.HowTo.Label, "howToButtonText");
 
@@ -116,7 +114,7 @@ public static class TutorialScreen
         var root = new SceneObject("TutorialObj", canvas.Transform) { Layer = Layers.UI };
         Panel NewPage(string name)
         {
-            var p = Ui.Panel(canvas, name, Anchor.TopLeft, FromTopLeft(PageX, PageY, PageWidth, PageHeight), new Vector2(PageWidth, PageHeight),
+            var p = Ui.Panel(canvas, name, Anchor.TopLeft, Ui.FromTopLeft(PageX, PageY, PageWidth, PageHeight), new Vector2(PageWidth, PageHeight),
                 PageColor);
             p.BorderColor = PageBorder;
             p.SceneObject.Transform.SetParent(root.Transform, false);
@@ -135,12 +133,12 @@ public static class TutorialScreen
             var size = new Vector2(200, BarHeight);
             if (back != null)
                 Wire(Ui.Button(p, p.SceneObject.Name + "BackButton", English("backButtonText"), 20, Anchor.TopLeft,
-                    FromTopLeft(20, BarY, size.X, size.Y), size, back).Label, "backButtonText");
+                    Ui.FromTopLeft(20, BarY, size.X, size.Y), size, back).Label, "backButtonText");
             if (next != null)
                 Wire(Ui.Button(p, p.SceneObject.Name + "NextButton", English("nextButtonText"), 20, Anchor.TopLeft,
-                    FromTopLeft((PageWidth - size.X) / 2, BarY, size.X, size.Y), size, next).Label, "nextButtonText");
+                    Ui.FromTopLeft((PageWidth - size.X) / 2, BarY, size.X, size.Y), size, next).Label, "nextButtonText");
             Wire(Ui.Button(p, p.SceneObject.Name + "CloseButton", English("closeButtonText"), 20, Anchor.TopLeft,
-                FromTopLeft(PageWidth - 20 - size.X, BarY, size.X, size.Y), size, tc.TutorialOFF).Label, "closeButtonText");
+                Ui.FromTopLeft(PageWidth - 20 - size.X, BarY, size.X, size.Y), size, tc.TutorialOFF).Label, "closeButtonText");
         }
         // A column of entries under the title, each opening a page.
         void Entries(Panel p, (string Key, Action Open)[] entries, string lastFallback = "")
@@ -150,7 +148,7 @@ public static class TutorialScreen
             foreach (var (key, open) in entries)
             {
                 var b = Ui.Button(p, p.SceneObject.Name + key.Replace("Text", "Button"), Caption(key, lastFallback), 20, Anchor.TopLeft,
-                    FromTopLeft(95, y, 600, height), new Vector2(600, height), open);
+                    Ui.FromTopLeft(95, y, 600, height), new Vector2(600, height), open);
                 Wire(b.Label, key);
                 y += height + 10;
             }
@@ -252,7 +250,7 @@ public static class TutorialScreen
         float h1 = share1 * (room - gap), h2 = room - gap - h1;
         Text Comment(string name, string key, string text, float y, float h)
         {
-            var t = Ui.Text(p, name, text, 18, Anchor.TopLeft, FromTopLeft(20, y, Inner, MathF.Max(h, 1)), new Vector2(Inner, MathF.Max(h, 1)),
+            var t = Ui.Text(p, name, text, 18, Anchor.TopLeft, Ui.FromTopLeft(20, y, Inner, MathF.Max(h, 1)), new Vector2(Inner, MathF.Max(h, 1)),
                 TextAlign.Left);
             t.Wrap = true;
             t.MiddleAligned = false;
@@ -288,7 +286,7 @@ public static class TutorialScreen
 
         static void Place(Text t, float y, float h)
         {
-            t.Position = FromTopLeft(20, y, Inner, h);
+            t.Position = Ui.FromTopLeft(20, y, Inner, h);
             t.Size = new Vector2(Inner, h);
         }
     }

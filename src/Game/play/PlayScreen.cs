@@ -29,9 +29,7 @@ public static class PlayScreen
         public SceneObject Launcher;
     }
 
-    // Rectangles given by their top-left corner measured from a corner of the canvas, y downward.
-    static Vector2 FromTopLeft(float x, float y, float w, float h) => new(x + w / 2, -(y + h / 2));
-    static Vector2 FromTopRight(float x, float y, float w, float h) => new(-(x + w / 2), -(y + h / 2));
+    // Rectangles given by their corner measured from a bottom corner of the canvas (the top ones: Ui.FromTopLeft).
     static Vector2 FromBottomLeft(float x, float y, float w, float h) => new(x + w / 2, y + h / 2);
     static Vector2 FromBottomRight(float x, float y, float w, float h) => new(-(x + w / 2), y + h / 2);
 
@@ -46,7 +44,7 @@ public static class PlayScreen
         if (showStageName)
         {
             r.StageName = Ui.Text(r.Canvas, "StageName", "", 24, Anchor.TopLeft,
-                FromTopLeft(Margin, BannerArea.Y + 12, 480, 64), new Vector2(480, 64), TextAlign.Left);
+                Ui.FromTopLeft(Margin, BannerArea.Y + 12, 480, 64), new Vector2(480, 64), TextAlign.Left);
         }
 
         r.Score = Ui.Text(r.Canvas, "ScoreText", "", 30, Anchor.Top, new Vector2(0, -(20 + 25)), new Vector2(420, 50));
@@ -60,7 +58,7 @@ public static class PlayScreen
         Button ColumnButton(string name, string caption, Action click)
         {
             var b = Ui.Button(r.Canvas, name, caption, CaptionSize, Anchor.TopRight,
-                FromTopRight(Margin, y, ColumnWidth, ButtonHeight), new Vector2(ColumnWidth, ButtonHeight), click);
+                Ui.FromTopRight(Margin, y, ColumnWidth, ButtonHeight), new Vector2(ColumnWidth, ButtonHeight), click);
             y += ButtonHeight + Gap;
             return b;
         }
@@ -69,15 +67,15 @@ public static class PlayScreen
         r.Pause = ColumnButton("PauseButton", "Pause", gc.PauseToggle);
 
         r.WeightCaption = Ui.Text(r.Canvas, "BlockMassText", "Weight", CaptionSize, Anchor.TopRight,
-            FromTopRight(Margin, y, ColumnWidth, 26), new Vector2(ColumnWidth, 26));
+            Ui.FromTopRight(Margin, y, ColumnWidth, 26), new Vector2(ColumnWidth, 26));
         y += 28;
         const float stepWidth = 56f, massWidth = ColumnWidth - 2 * stepWidth;
         r.MassSub = Ui.Button(r.Canvas, "MassSubButton", "-", 26, Anchor.TopRight,
-            FromTopRight(Margin + stepWidth + massWidth, y, stepWidth, ButtonHeight), new Vector2(stepWidth, ButtonHeight), gc.MassSub);
+            Ui.FromTopRight(Margin + stepWidth + massWidth, y, stepWidth, ButtonHeight), new Vector2(stepWidth, ButtonHeight), gc.MassSub);
         r.Mass = Ui.Text(r.Canvas, "CurrentMassText", "1", 22, Anchor.TopRight,
-            FromTopRight(Margin + stepWidth, y, massWidth, ButtonHeight), new Vector2(massWidth, ButtonHeight));
+            Ui.FromTopRight(Margin + stepWidth, y, massWidth, ButtonHeight), new Vector2(massWidth, ButtonHeight));
         r.MassAdd = Ui.Button(r.Canvas, "MassAddButton", "+", 26, Anchor.TopRight,
-            FromTopRight(Margin, y, stepWidth, ButtonHeight), new Vector2(stepWidth, ButtonHeight), gc.MassAdd);
+            Ui.FromTopRight(Margin, y, stepWidth, ButtonHeight), new Vector2(stepWidth, ButtonHeight), gc.MassAdd);
         y += ButtonHeight + Gap;
         r.Settings = ColumnButton("ConfigButton", "Settings", null);
 
