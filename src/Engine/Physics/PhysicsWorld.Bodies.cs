@@ -312,6 +312,7 @@ public sealed partial class PhysicsWorld
             MoveBody(pb, t.Position, t.Rotation, forStep);
         }
         FlushDirty();
+        syncedCodeChanges = Transform.CodeChanges;
     }
 
     bool PartsChanged(PhysicsBody pb)
@@ -419,8 +420,8 @@ public sealed partial class PhysicsWorld
 
     // Bodies whose transform or swept-collision setting the last step changed (filled on the step's
     // worker threads, applied on the calling thread).
-    PhysicsBody[] changed = new PhysicsBody[256];
-    int changedCount, movingCount;
+    PhysicsBody[] changed = new PhysicsBody[256], sweepChanged = new PhysicsBody[256];
+    int changedCount, sweepChangedCount, movingCount;
     bool stepThreads;
     Action<Jitter2.Parallelization.Parallel.Batch> afterStepBatch;
 
@@ -430,8 +431,13 @@ public sealed partial class PhysicsWorld
     void AfterStep(Jitter2.TimeStep _)
     {
         int n = Jitter.RigidBodies.ActiveCount;
-        if (changed.Length < n) changed = new PhysicsBody[Math.Max(n, changed.Length * 2)];
+        if (changed.Length < n)
+        {
+            changed = new PhysicsBody[Math.Max(n, changed.Length * 2)];
+            sweepChanged = new PhysicsBody[changed.Length];
+        }
         changedCount = 0;
+        sweepChangedCount = 0;
         movingCount = 0;
         if (stepThreads && n >= 512)
             Jitter2.Parallelization.Parallel.ForBatch(0, n, WorkerThreads * 2, afterStepBatch ??= AfterStep);
@@ -497,25 +503,35 @@ public sealed partial class PhysicsWorld
             pb.PoseToShow = !pb.PoseShown || Vector3.DistanceSquared(pos, pb.ShownPosition) > 1e-10f
                 || Vector4.DistanceSquared(rot.AsVector4(), pb.ShownRotation.AsVector4()) > 1e-10f;
             pb.WantCcd = pb.NeedsSweep(v2);
-            if (pb.PoseToShow || pb.WantCcd != pb.AutoCcd) changed[Interlocked.Increment(ref changedCount) - 1] = pb;
+            if (pb.PoseToShow) changed[Interlocked.Increment(ref changedCount) - 1] = pb;
+            if (pb.WantCcd != pb.AutoCcd) sweepChanged[Interlocked.Increment(ref sweepChangedCount) - 1] = pb;
         }
         if (moving > 0) Interlocked.Add(ref movingCount, moving);
+    }
+
+    Action<PhysicsBody> showStepPose;
+
+    void ShowStepPose(PhysicsBody pb)
+    {
+        if (pb.Owner.destroyed) return;
+        // A pose set by code since the step (between a join and now) wins over the step's.
+        if (pb.PoseStep == StepCount && !pb.Owner.Transform.movedByCode) pb.ShowPose(pb.CurPosition, pb.CurRotation);
     }
 
     /// After a step: changed poses go to the objects' transforms, and swept collision is switched for
     /// bodies that became fast or slow.
     void WriteBack()
     {
-        for (int k = 0; k < changedCount; k++)
-        {
-            var pb = changed[k];
-            changed[k] = null;
-            if (pb.Owner.destroyed) continue;
-            // A pose set by code since the step (between a join and now) wins over the step's.
-            if (pb.PoseToShow && pb.PoseStep == StepCount && !pb.Owner.Transform.movedByCode) pb.ShowPose(pb.CurPosition, pb.CurRotation);
-            pb.SetSweep(pb.WantCcd);
-        }
+        WritePoses(changed, changedCount, showStepPose ??= ShowStepPose);
+        Array.Clear(changed, 0, changedCount);
         changedCount = 0;
+        for (int k = 0; k < sweepChangedCount; k++)
+        {
+            var pb = sweepChanged[k];
+            sweepChanged[k] = null;
+            if (!pb.Owner.destroyed) pb.SetSweep(pb.WantCcd);
+        }
+        sweepChangedCount = 0;
         movingBodies = movingCount;
         // A step has taken up every wake asked for before it.
         foreach (var rb in wakeQueue) rb.wakeRequested = false;

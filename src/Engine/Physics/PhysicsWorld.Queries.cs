@@ -40,8 +40,13 @@ public sealed partial class PhysicsWorld
     {
         Join();
         FlushDirty();
+        // Nothing placed by code since the last look: every body is where its object is (a query
+        // every frame would otherwise visit all of a big stage's bodies).
+        if (Transform.CodeChanges == syncedCodeChanges && dirty.Count == 0) return;
         SyncTransforms(forStep: false);
     }
+
+    long syncedCodeChanges = -1;
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)

@@ -248,21 +248,36 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void DrawBetweenSteps(float alpha)
     {
-        alpha = Math.Clamp(alpha, 0f, 1f);
-        foreach (var body in Jitter.RigidBodies.Active)
+        drawAlpha = Math.Clamp(alpha, 0f, 1f);
+        var active = Jitter.RigidBodies.Active;
+        if (between.Length < active.Length) between = new PhysicsBody[Math.Max(active.Length, between.Length * 2)];
+        int n = 0;
+        foreach (var body in active)
         {
             if (body.Tag is not PhysicsBody pb || pb.PoseStep != StepCount) continue;
             // Barely moving (rubble at rest, not yet asleep): the pose of the step is as good.
             if (Vector3.DistanceSquared(pb.PrevPosition, pb.CurPosition) < 1e-8f
                 && MathF.Abs(Quaternion.Dot(pb.PrevRotation, pb.CurRotation)) > 1f - 2e-7f) continue;
-            // Moved by code since the step: that pose wins and the next step takes it up.
-            if (pb.Owner.destroyed || body.MotionType != MotionType.Dynamic || pb.Owner.Transform.movedByCode) continue;
-            var pos = System.Numerics.Vector3.Lerp(pb.PrevPosition, pb.CurPosition, alpha);
-            var rot = System.Numerics.Quaternion.Slerp(pb.PrevRotation, pb.CurRotation, alpha);
-            pb.Owner.Transform.SetWorldPoseFromPhysics(pos, rot);
-            foreach (var p in pb.Parts) p.movedByCode = false;
-            pb.PoseShown = false;
+            if (body.MotionType != MotionType.Dynamic) continue;
+            between[n++] = pb;
         }
+        WritePoses(between, n, showBetween ??= ShowBetween);
+        Array.Clear(between, 0, n);
+    }
+
+    PhysicsBody[] between = new PhysicsBody[256];
+    float drawAlpha;
+    Action<PhysicsBody> showBetween;
+
+    void ShowBetween(PhysicsBody pb)
+    {
+        // Moved by code since the step: that pose wins and the next step takes it up.
+        if (pb.Owner.destroyed || pb.Owner.Transform.movedByCode) return;
+        var pos = Vector3.Lerp(pb.PrevPosition, pb.CurPosition, drawAlpha);
+        var rot = Quaternion.Slerp(pb.PrevRotation, pb.CurRotation, drawAlpha);
+        pb.Owner.Transform.SetWorldPoseFromPhysics(pos, rot);
+        foreach (var p in pb.Parts) p.movedByCode = false;
+        pb.PoseShown = false;
     }
 
     /// One fixed step: sync, Jitter2, write-back, callbacks. Returns the milliseconds inside Jitter2.
@@ -306,6 +321,9 @@ public sealed partial class PhysicsWorld : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         try { Jitter.Step(Time.FixedDeltaTime, stepThreads); }
         catch (Exception ex) { DebugLog.Exception(ex, "physics step"); }
+        // Jitter2 leaves its workers spinning after a step on them, until a step without them: that
+        // holds every core between steps, against the drawing and our own work.
+        if (stepThreads) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         LastStepMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 

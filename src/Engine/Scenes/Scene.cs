@@ -6,6 +6,10 @@ public sealed class Scene
     public string Name { get; }
     internal readonly List<SceneObject> objects = new();
     internal readonly List<Behaviour> behaviours = new();
+    // The behaviours that tick, and those not started yet, each in the order of behaviours: a stage of
+    // thousands of blocks whose behaviours only listen for contacts costs the frame nothing.
+    readonly List<Behaviour> updaters = new();
+    readonly List<Behaviour> unstarted = new();
     readonly List<Behaviour> pendingAwake = new();
     readonly List<EngineObject> removals = new();
     readonly Dictionary<Type, object> sets = new();
@@ -51,6 +55,8 @@ public sealed class Scene
         if (c is not Behaviour b) return;
         b.hasUpdate = HasOverride(b.GetType(), "Update");
         behaviours.Add(b);
+        if (b.hasUpdate) updaters.Add(b);
+        unstarted.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);
         else TryAwake(b);
     }
@@ -98,23 +104,27 @@ public sealed class Scene
 
     internal void StartPending()
     {
-        int n = behaviours.Count;
+        // Behaviours added by a start hook wait for the next frame.
+        int n = unstarted.Count;
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
-            if (b.started || !b.awakened || b.destroyed || !b.Enabled) continue;
-            if (!b.SceneObject.ActiveInHierarchy) continue;
+            var b = unstarted[i];
+            if (b.started || b.destroyed) { any = true; continue; }
+            if (!b.awakened || !b.Enabled || !b.SceneObject.ActiveInHierarchy) continue;
             b.started = true;
+            any = true;
             Guard(b, "Start", b.Start);
         }
+        if (any) unstarted.RemoveAll(x => x.started || x.destroyed);
     }
 
     internal void Tick()
     {
-        int n = behaviours.Count;
+        int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (!b.hasUpdate || !b.started || b.destroyed || !b.Enabled) continue;
             if (!b.SceneObject.ActiveInHierarchy) continue;
             try { b.Update(); }
@@ -179,6 +189,8 @@ public sealed class Scene
         }
         objects.RemoveAll(x => x.destroyed);
         behaviours.RemoveAll(x => x.destroyed);
+        updaters.RemoveAll(x => x.destroyed);
+        unstarted.RemoveAll(x => x.destroyed);
     }
 
     void Detach(Transform t)
@@ -206,6 +218,8 @@ public sealed class Scene
         physics?.Dispose();
         objects.Clear();
         behaviours.Clear();
+        updaters.Clear();
+        unstarted.Clear();
         Invoker.Clear();
         foreach (var s in sets.Values) ((IClearable)s).Clear();
     }

@@ -31,6 +31,10 @@ public sealed class Transform
     internal bool scaleChanged = true;
     /// Bumped on every change of the world placement; renderers use it to skip unchanged objects.
     public int Version { get; private set; }
+    /// Counts the changes of this transform's scale or of an ancestor's (what its lossy scale follows).
+    public int ScaleVersion { get; private set; }
+    /// Counts placements, scales and parents set by code on any transform (not poses from the physics).
+    internal static long CodeChanges;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -139,6 +143,17 @@ public sealed class Transform
         lx = x * i[0] + y * i[3] + z * i[6];
         ly = x * i[1] + y * i[4] + z * i[7];
         lz = x * i[2] + y * i[5] + z * i[8];
+    }
+
+    /// Whether writing a child's world pose would first update this transform's own state.
+    internal bool StaleForChildren => worldDirty || inverseStale;
+
+    /// Brings what a child's world-pose write reads up to date, so that several threads may then write
+    /// the poses of its children at once without writing here.
+    internal void PrepareForChildren()
+    {
+        Refresh();
+        if (inverseStale) { Invert3(worldMatrix, inverse); inverseStale = false; }
     }
 
     // The inverse of the world matrix's linear part (row-major 3 × 3), in double precision.
@@ -331,6 +346,7 @@ public sealed class Transform
 
     void Changed(bool scale)
     {
+        CodeChanges++;
         MarkDirty(scale);
     }
 
@@ -338,7 +354,7 @@ public sealed class Transform
     {
         worldDirty = true;
         movedByCode = true;
-        if (scale) scaleChanged = true;
+        if (scale) { scaleChanged = true; ScaleVersion++; }
         Version++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty(scale);
     }

@@ -38,10 +38,18 @@ public class ColliderThickness : Behaviour
         (o.GetComponent<ColliderThickness>() ?? o.AddComponent<ColliderThickness>()).Refresh();
     }
 
-    protected override void Update() => Refresh();
+    int appliedVersion = -1;
+
+    // Only a scale change can change the collider: a stage of thousands of blocks tumbling would
+    // otherwise recompute every block's world matrix every frame here.
+    protected override void Update()
+    {
+        if (Transform.ScaleVersion != appliedVersion) Refresh();
+    }
 
     public void Refresh()
     {
+        appliedVersion = Transform.ScaleVersion;
         var s = Transform.LossyScale;
         if (s == applied) return;
         applied = s;
