@@ -328,7 +328,7 @@ public static class Bench
             foreach (var tag in new[] { Tags.Block, Tags.Pin })
                 foreach (var so in SceneManager.FindAllWithTag(tag)) at.Add(so.Transform.Position);
             blocks = at.Count;
-            salvo = new Salvo(Salvo.Centre(at), CollapseShots());
+            if (!o.Still) salvo = new Salvo(Salvo.Centre(at), CollapseShots());
         }
         else SceneManager.LoadSceneNow(sceneName);
         var frameMs = new List<double>(); var gapMs = new List<double>(); var stepMs = new List<double>();

@@ -16,6 +16,8 @@ public sealed class Options
     public string Bench;
     public float? Seconds;
     public bool Verbose;
+    /// --bench render on a stage: no salvo, the stage left standing.
+    public bool Still;
     public int? Blocks;
     /// Window size in pixels; null: the default size, made smaller on a smaller screen.
     public (int Width, int Height)? Size;
@@ -100,6 +102,7 @@ public sealed class Options
                         break;
                     case "--projectile": o.Projectile = Int("--projectile", 1, 8); break;
                     case "--verbose": o.Verbose = true; break;
+                    case "--still": o.Still = true; break;
                     case "--help": case "-h": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }

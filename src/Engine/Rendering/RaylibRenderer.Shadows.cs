@@ -8,6 +8,11 @@ public sealed unsafe partial class RaylibRenderer
     uint shadowFbo, shadowDepthTex;
     int shadowSize;
     bool shadowBroken;
+    // What the shadow map holds now: drawn from this light box, with these casters where they were.
+    bool shadowHeld;
+    Matrix4x4 heldLightVP;
+    int heldTexels;
+    ulong heldStamp;
 
     internal struct ShadowSetup
     {
@@ -44,6 +49,7 @@ public sealed unsafe partial class RaylibRenderer
 
     void UnloadShadowMap()
     {
+        shadowHeld = false;
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
         if (shadowDepthTex != 0) Rlgl.UnloadTexture(shadowDepthTex);
         shadowFbo = 0; shadowDepthTex = 0;
@@ -60,6 +66,21 @@ public sealed unsafe partial class RaylibRenderer
         var lightVP = lightView * fit.Projection;
 
         int n = Math.Min(fit.Texels, shadowSize);
+        var setup = new ShadowSetup
+        {
+            On = true,
+            ViewProj = lightVP,
+            // In depth units: a few centimetres, plus a texel per unit of slope (the filter reads
+            // a texel and a half around the point); normal offset about one and a half texels.
+            Scale = n / (float)shadowSize,
+            Bias = 0.03f / fit.DepthRange,
+            Slope = fit.TexelWorld / fit.DepthRange,
+            NormalOffset = fit.TexelWorld * 1.5f,
+        };
+        // Nothing that casts has changed and the light's box is where it was: the map stands.
+        if (shadowHeld && heldStamp == queue.CasterStamp && heldTexels == n && heldLightVP == lightVP) return setup;
+        shadowHeld = true; heldStamp = queue.CasterStamp; heldTexels = n; heldLightVP = lightVP;
+
         Rlgl.EnableFramebuffer(shadowFbo);
         Rlgl.Viewport(0, 0, n, n);
         Rlgl.EnableScissorTest();
@@ -89,17 +110,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
 
-        return new ShadowSetup
-        {
-            On = true,
-            ViewProj = lightVP,
-            // In depth units: a few centimetres, plus a texel per unit of slope (the filter reads
-            // a texel and a half around the point); normal offset about one and a half texels.
-            Scale = n / (float)shadowSize,
-            Bias = 0.03f / fit.DepthRange,
-            Slope = fit.TexelWorld / fit.DepthRange,
-            NormalOffset = fit.TexelWorld * 1.5f,
-        };
+        return setup;
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Brakkenfall.Engine;
@@ -157,6 +158,10 @@ internal sealed class RenderQueue
     public LightBounds CasterBounds;
     /// The light's box for this frame (valid when Shadows).
     public ShadowFit Fit;
+    /// Changes whenever a shadow caster is added, removed, moved, turned, scaled or given another
+    /// mesh: while it holds, the shadow map of the last frame still stands (sleeping blocks cost the
+    /// light nothing).
+    public ulong CasterStamp;
     public int ShadowMapSize = 2048;
     public const int MaxPointLights = 8;
     public readonly PointLightData[] PointLights = new PointLightData[MaxPointLights];
@@ -176,6 +181,15 @@ internal sealed class RenderQueue
         return b;
     }
 
+    // One caster's share of the stamp: summed, so the order of the renderers does not matter.
+    static ulong StampOf(MeshRenderer r, int version, Mesh mesh)
+    {
+        ulong h = (ulong)(uint)RuntimeHelpers.GetHashCode(r) * 0x9E3779B97F4A7C15UL
+                  ^ (ulong)(uint)version * 0xC2B2AE3D27D4EB4FUL ^ (ulong)(uint)RuntimeHelpers.GetHashCode(mesh);
+        h ^= h >> 31; h *= 0xBF58476D1CE4E5B9UL; h ^= h >> 29;
+        return h;
+    }
+
     public void Clear()
     {
         foreach (var b in Batches) b.Clear();
@@ -184,6 +198,7 @@ internal sealed class RenderQueue
         Renderers = 0; Particles = 0;
         Camera = null; MainLight = null; Shadows = false;
         CasterBounds = LightBounds.None;
+        CasterStamp = 0;
         Fit = default;
         PointLightCount = 0;
     }
@@ -253,7 +268,11 @@ internal sealed class RenderQueue
             if (r.CastShadows && r.SceneObject.Layer != Layers.Ground)
             {
                 var lc = Shadows ? new Vector3(Vector3.Dot(c, lr), Vector3.Dot(c, lu), Vector3.Dot(c, lf)) : default;
-                if (Shadows) CasterBounds.Add(lc, rad);
+                if (Shadows)
+                {
+                    CasterBounds.Add(lc, rad);
+                    CasterStamp += StampOf(r, tr.Version, mesh);
+                }
                 if (seen) batch.Casters.Add(m, r.cachedColor, r.cachedEmission, edge, key);
                 else if (Shadows) batch.AddHiddenCaster(m, r.cachedColor, r.cachedEmission, edge, new Vector3(lc.X, lc.Y, rad));
             }

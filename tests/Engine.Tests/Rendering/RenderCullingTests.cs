@@ -81,4 +81,34 @@ public class RenderCullingTests
         q.Collect(SceneManager.ActiveScene);
         Assert.Equal(1, q.Batch(PrimitiveShape.Cube).Casters.Count);
     }
+
+    /// The shadow map is drawn again only when what casts has changed: resting blocks, and blocks
+    /// that cast nothing, leave it standing; any caster that moves, grows, comes or goes does not.
+    [Fact]
+    public void The_caster_stamp_holds_while_no_caster_changes()
+    {
+        var q = Collect(true, (new Vector3(0, 0.5f, 0), 1, false, true), (new Vector3(2, 0.5f, 0), 1, false, true),
+            (new Vector3(-2, 0.5f, 0), 1, false, false));
+        var blocks = SceneManager.ActiveScene.Objects.Where(o => o.Name == "Block").ToArray();
+        ulong Stamp() { q.Collect(SceneManager.ActiveScene); return q.CasterStamp; }
+        ulong rest = q.CasterStamp;
+        Assert.Equal(rest, Stamp());
+        blocks[2].Transform.Position += Vector3.UnitX * 0.1f; // casts nothing
+        Assert.Equal(rest, Stamp());
+        var changes = new (string what, Action change)[]
+        {
+            ("moved", () => blocks[0].Transform.Position += Vector3.UnitY * 0.01f),
+            ("turned", () => blocks[1].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.1f, 0, 0)),
+            ("scaled", () => blocks[1].Transform.LocalScale = new Vector3(1.5f)),
+            ("added", () => { var o = new SceneObject("Block"); o.Transform.Position = new Vector3(4, 0.5f, 0); o.AddComponent<MeshRenderer>(); }),
+            ("switched off", () => blocks[0].GetComponent<MeshRenderer>().Enabled = false),
+        };
+        foreach (var (what, change) in changes)
+        {
+            ulong before = Stamp();
+            change();
+            Assert.True(Stamp() != before, $"a caster {what} left the stamp as it was");
+            Assert.Equal(Stamp(), Stamp());
+        }
+    }
 }
