@@ -72,6 +72,27 @@ internal static class BoxPairTest
         return best;
     }
 
+    /// For two boxes turned alike (each axis of one along an axis of the other), how many of the axes
+    /// they overlap along by less than width: for neighbours that only just touch, 1 face to face, 2
+    /// along an edge, 3 at a corner. -1 when they are turned differently.
+    public static int ThinAxes(Vector3 ca, Quaternion qa, Vector3 ea, Vector3 cb, Quaternion qb, Vector3 eb, float width)
+    {
+        var inv = Quaternion.Conjugate(qa);
+        var t = Vector3.Transform(cb - ca, inv);
+        var q = inv * qb;
+        // B's half extents along A's axes: aligned, each of B's axes lies along one of A's.
+        var bx = Vector3.Abs(Vector3.Transform(Vector3.UnitX, q));
+        var by = Vector3.Abs(Vector3.Transform(Vector3.UnitY, q));
+        var bz = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, q));
+        const float along = 1f - 1e-4f;
+        if (Max(bx) < along || Max(by) < along || Max(bz) < along) return -1;
+        var e = bx * eb.X + by * eb.Y + bz * eb.Z;
+        var o = ea + e - Vector3.Abs(t);
+        return (o.X < width ? 1 : 0) + (o.Y < width ? 1 : 0) + (o.Z < width ? 1 : 0);
+    }
+
+    static float Max(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Get(float x, float y, float z, int i) => i == 0 ? x : i == 1 ? y : z;
 }

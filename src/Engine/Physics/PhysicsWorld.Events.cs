@@ -185,19 +185,30 @@ public sealed partial class PhysicsWorld
     /// Boxes overlapping by less than this on some axis make no new contact (unless Settling).
     /// Still far inside the collision skin, so drawn blocks never meet.
     internal const float BoxContactDepth = 0.002f;
+    /// Overlap below which two faces beside a touching edge count as meeting along that edge only.
+    internal const float EdgeWidth = 0.05f;
 
-    static bool BarelyTouchingBoxes(PhysicsBody pa, PhysicsBody pb)
+    /// Whether a new contact between two single boxes is made: always when they overlap by at least
+    /// BoxContactDepth; while settling also for neighbours that only just touch face to face. Blocks
+    /// turned alike that only meet along an edge or at a corner never make one: such pairs were most of
+    /// a packed stage's contacts (eight in ten of a solid one), carry nothing, and a contact is made as
+    /// soon as the two press into each other.
+    static bool KeepsBoxPair(PhysicsBody pa, PhysicsBody pb, bool settling)
     {
         var ra = pa.Body; var rb = pb.Body;
-        if (!ra.IsActive && !rb.IsActive) return false;
+        if (!ra.IsActive && !rb.IsActive) return true;
         // Swept bodies may need a contact before they overlap; everything else only collides when it
         // overlaps now, so skipping pairs that do not is what the full test would do anyway.
-        if (pa.AutoCcd || pb.AutoCcd) return false;
+        if (pa.AutoCcd || pb.AutoCcd) return true;
         ref var da = ref ra.Data;
         ref var db = ref rb.Data;
-        float o = BoxPairTest.Overlap(da.Position.ToV(), da.Orientation.ToQ(), pa.BoxHalf,
-            db.Position.ToV(), db.Orientation.ToQ(), pb.BoxHalf, BoxContactDepth);
-        return o < BoxContactDepth;
+        var qa = da.Orientation.ToQ(); var qb = db.Orientation.ToQ();
+        var ca = da.Position.ToV(); var cb = db.Position.ToV();
+        float o = BoxPairTest.Overlap(ca, qa, pa.BoxHalf, cb, qb, pb.BoxHalf, BoxContactDepth);
+        if (o >= BoxContactDepth) return true;
+        // An edge: the faces beside it overlap by no more than a course's seam (a block and the one
+        // diagonally above it) or not at all.
+        return settling && BoxPairTest.ThinAxes(ca, qa, pa.BoxHalf, cb, qb, pb.BoxHalf, EdgeWidth) < 2;
     }
 
     /// Keeps trigger shapes out of the solver and notes their pairs, and drops box pairs that only just
@@ -213,7 +224,7 @@ public sealed partial class PhysicsWorld
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
             if (sa.RigidBody?.Tag is not PhysicsBody pa || sb.RigidBody?.Tag is not PhysicsBody pb) return true;
             if (!pa.HasTriggers && !pb.HasTriggers)
-                return world.Settling || !pa.SingleBox || !pb.SingleBox || !BarelyTouchingBoxes(pa, pb);
+                return !pa.SingleBox || !pb.SingleBox || KeepsBoxPair(pa, pb, world.Settling);
             // The shape table is only written between steps, so reading it here is safe.
             var shapes = world.byShapeId;
             bool ta = pa.HasTriggers && shapes.TryGetValue(sa.ShapeId, out var ca) && ca.IsTrigger;

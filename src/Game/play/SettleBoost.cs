@@ -12,13 +12,15 @@ public sealed class SettleBoost : Behaviour
 {
     public int substeps = 16;
     public float minSeconds = 1f, maxSeconds = 3f;
+    /// Bodies past which a building counts as a big stage (see Update).
+    public int bigStage = 2000;
 
     // One world is boosted at a time; overlapping boosts (a rebuild during a boost) share it.
     static PhysicsWorld boostedWorld;
     static int boosts, normalSubsteps;
 
     PhysicsWorld world;
-    long startStep;
+    long startStep, shotsAtStart;
     bool boosting;
     List<Rigidbody> bodies;
 
@@ -32,14 +34,17 @@ public sealed class SettleBoost : Behaviour
         world.Substeps = Math.Max(normalSubsteps, substeps);
         world.Settling = true;
         startStep = world.StepCount;
+        shotsAtStart = LaunchedProjectile.Shots;
         bodies = SceneObject.GetComponentsInChildren<Rigidbody>();
     }
 
     protected override void Update()
     {
         if (!boosting) return;
-        // Once the building is being knocked down there is nothing left to settle.
-        if (world.LastStepFast) { End(); return; }
+        // Once the building is being knocked down there is nothing left to settle; a big stage stops
+        // at the first shot already, as it would pay the fine steps (and keep every touching pair)
+        // well into its collapse.
+        if (world.LastStepFast || (bodies.Count > bigStage && LaunchedProjectile.Shots != shotsAtStart)) { End(); return; }
         float seconds = (world.StepCount - startStep) * Time.FixedDeltaTime;
         if (seconds < minSeconds) return;
         if (seconds < maxSeconds)

@@ -13,9 +13,13 @@ public abstract class LaunchedProjectile : Behaviour
     /// The force the launcher gave this projectile (for benchmarks and checks).
     public Vector3 LaunchForce { get; private set; }
 
+    /// Projectiles shot since the program started (a building being shot at has nothing left to settle).
+    public static long Shots { get; private set; }
+
     /// Pushes the projectile at once with dir (continuous-force mode) and stores back.
     public void Shoot(Vector3 dir, float back)
     {
+        Shots++;
         this.back = back;
         LaunchForce = dir;
         // Placed now as well as in Start: the physics steps once between creation and Start,
