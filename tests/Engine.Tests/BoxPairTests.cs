@@ -32,6 +32,7 @@ public class BoxPairTests
     /// What a packed stage's pairs of neighbours are: face, edge or corner, and whether they can tell.
     [Theory]
     [InlineData("face to face", 1.0f, 0f, 0f, 0f, 1)]
+    [InlineData("pressed into each other at an edge", 0.98f, 0f, 0.98f, 0f, 0)]
     [InlineData("face to face, the other turned a quarter", 1.0f, 0f, 0f, 90f, 1)]
     [InlineData("along an edge", 1.0f, 0f, 1.0f, 0f, 2)]
     [InlineData("diagonally above, sunk into the course's seam", 1.0f, 0.992f, 0f, 0f, 2)]
@@ -41,7 +42,7 @@ public class BoxPairTests
     public void ThinAxesTellFacesFromEdgesAndCorners(string pair, float x, float y, float z, float yawDegrees, int expected)
     {
         var qb = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
-        Assert.True(expected == BoxPairTest.ThinAxes(Vector3.Zero, Quaternion.Identity, Half, new Vector3(x, y, z), qb, Half, 0.05f), pair);
+        Assert.True(expected == BoxPairTest.ThinAxes(Vector3.Zero, Quaternion.Identity, Half, new Vector3(x, y, z), qb, Half, 0.01f), pair);
     }
 
     [Fact]

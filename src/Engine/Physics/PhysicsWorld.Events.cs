@@ -185,8 +185,9 @@ public sealed partial class PhysicsWorld
     /// Boxes overlapping by less than this on some axis make no new contact (unless Settling).
     /// Still far inside the collision skin, so drawn blocks never meet.
     internal const float BoxContactDepth = 0.002f;
-    /// Overlap below which two faces beside a touching edge count as meeting along that edge only.
-    internal const float EdgeWidth = 0.05f;
+    /// Overlap below which two faces beside a touching edge count as meeting along that edge only:
+    /// past a course's seam (0.008), within what Jitter2 lets resting shapes sink (0.01).
+    internal const float EdgeWidth = 0.01f;
 
     /// Whether a new contact between two single boxes is made: always when they overlap by at least
     /// BoxContactDepth; while settling also for neighbours that only just touch face to face. Blocks
@@ -204,11 +205,10 @@ public sealed partial class PhysicsWorld
         ref var db = ref rb.Data;
         var qa = da.Orientation.ToQ(); var qb = db.Orientation.ToQ();
         var ca = da.Position.ToV(); var cb = db.Position.ToV();
-        float o = BoxPairTest.Overlap(ca, qa, pa.BoxHalf, cb, qb, pb.BoxHalf, BoxContactDepth);
-        if (o >= BoxContactDepth) return true;
-        // An edge: the faces beside it overlap by no more than a course's seam (a block and the one
-        // diagonally above it) or not at all.
-        return settling && BoxPairTest.ThinAxes(ca, qa, pa.BoxHalf, cb, qb, pb.BoxHalf, EdgeWidth) < 2;
+        // An edge or a corner: the faces beside it overlap by no more than a course's seam (a block
+        // and the one diagonally above it) or the skins of neighbours in a course.
+        if (BoxPairTest.ThinAxes(ca, qa, pa.BoxHalf, cb, qb, pb.BoxHalf, EdgeWidth) >= 2) return false;
+        return settling || BoxPairTest.Overlap(ca, qa, pa.BoxHalf, cb, qb, pb.BoxHalf, BoxContactDepth) >= BoxContactDepth;
     }
 
     /// Keeps trigger shapes out of the solver and notes their pairs, and drops box pairs that only just
