@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// Keeps trigger shapes out of the solver and notes their pairs, and drops box pairs that only just
-    /// touch (see BoxContactDepth). Runs on Jitter2's worker threads.
+    /// touch (see KeepsBoxPair). Runs on Jitter2's worker threads.
     sealed class TriggerFilter : IBroadPhaseFilter
     {
         readonly PhysicsWorld world;

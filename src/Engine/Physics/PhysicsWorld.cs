@@ -41,10 +41,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// jostling), steps use at most BusySubsteps: the cost grows with contacts times substeps.
     public int BusyContacts { get; set; } = 3000;
     public int BusySubsteps { get; set; } = 6;
-    /// A building is settling: boxes that only just touch keep their contacts (otherwise skipped: such
-    /// pairs, the exactly adjacent faces, edges and corners of packed blocks, carry little and were most
-    /// of a collapse's pairs, but they keep a settling building's floors and walls square), and steps
-    /// keep every substep however busy the world is.
+    /// A building is settling: boxes that only just touch face to face keep their contacts (otherwise
+    /// skipped: such pairs carry little and were most of a collapse's pairs, but they keep a settling
+    /// building's floors and walls square), and steps keep every substep however busy the world is.
+    /// Neighbours meeting only along an edge or at a corner make no contact either way.
     public bool Settling { get; set; }
     /// Substeps the last Jitter2 step ran with.
     public int Jitter2Substeps => Jitter.SubstepCount;
