@@ -56,9 +56,16 @@ public static class Bench
         Warmup.Run(host);
         SceneManager.LoadSceneNow(sceneName);
         host.Step(1, Time.FixedDeltaTime); // start hooks run; building created
-        stage = new List<SceneObject>();
-        foreach (var tag in new[] { Tags.Block, Tags.Pin }) stage.AddRange(SceneManager.FindAllWithTag(tag));
+        stage = StageObjects();
         return host;
+    }
+
+    /// The stage's blocks, then its pins.
+    static List<SceneObject> StageObjects()
+    {
+        var stage = new List<SceneObject>();
+        foreach (var tag in new[] { Tags.Block, Tags.Pin }) stage.AddRange(SceneManager.FindAllWithTag(tag));
+        return stage;
     }
 
     static int Simulate(Options o, bool salvo)
@@ -324,9 +331,7 @@ public static class Bench
             Warmup.Run(host);
             SceneManager.LoadSceneNow(sceneName);
             window.Frame(); // start hooks run; building created
-            var at = new List<Vector3>();
-            foreach (var tag in new[] { Tags.Block, Tags.Pin })
-                foreach (var so in SceneManager.FindAllWithTag(tag)) at.Add(so.Transform.Position);
+            var at = StageObjects().Select(so => so.Transform.Position).ToList();
             blocks = at.Count;
             if (!o.Still) salvo = new Salvo(Salvo.Centre(at), CollapseShots());
         }

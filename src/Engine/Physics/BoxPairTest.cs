@@ -12,13 +12,7 @@ internal static class BoxPairTest
     /// and returns a value below stopBelow as soon as one axis shows less than that.
     public static float Overlap(Vector3 ca, Quaternion qa, Vector3 ea, Vector3 cb, Quaternion qb, Vector3 eb, float stopBelow)
     {
-        // B's axes and centre seen from A.
-        var inv = Quaternion.Conjugate(qa);
-        var t = Vector3.Transform(cb - ca, inv);
-        var q = inv * qb;
-        var bx = Vector3.Transform(Vector3.UnitX, q);
-        var by = Vector3.Transform(Vector3.UnitY, q);
-        var bz = Vector3.Transform(Vector3.UnitZ, q);
+        SeenFromA(ca, qa, cb, qb, out var t, out var bx, out var by, out var bz);
         // r[j * 3 + i] is component i of B's axis j in A's frame.
         Span<float> r = stackalloc float[9];
         r[0] = bx.X; r[1] = bx.Y; r[2] = bx.Z;
@@ -77,18 +71,25 @@ internal static class BoxPairTest
     /// along an edge, 3 at a corner. -1 when they are turned differently.
     public static int ThinAxes(Vector3 ca, Quaternion qa, Vector3 ea, Vector3 cb, Quaternion qb, Vector3 eb, float width)
     {
-        var inv = Quaternion.Conjugate(qa);
-        var t = Vector3.Transform(cb - ca, inv);
-        var q = inv * qb;
+        SeenFromA(ca, qa, cb, qb, out var t, out var bx, out var by, out var bz);
         // B's half extents along A's axes: aligned, each of B's axes lies along one of A's.
-        var bx = Vector3.Abs(Vector3.Transform(Vector3.UnitX, q));
-        var by = Vector3.Abs(Vector3.Transform(Vector3.UnitY, q));
-        var bz = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, q));
+        bx = Vector3.Abs(bx); by = Vector3.Abs(by); bz = Vector3.Abs(bz);
         const float along = 1f - 1e-4f;
         if (Max(bx) < along || Max(by) < along || Max(bz) < along) return -1;
         var e = bx * eb.X + by * eb.Y + bz * eb.Z;
         var o = ea + e - Vector3.Abs(t);
         return (o.X < width ? 1 : 0) + (o.Y < width ? 1 : 0) + (o.Z < width ? 1 : 0);
+    }
+
+    // B's centre and axes seen from A.
+    static void SeenFromA(Vector3 ca, Quaternion qa, Vector3 cb, Quaternion qb, out Vector3 t, out Vector3 bx, out Vector3 by, out Vector3 bz)
+    {
+        var inv = Quaternion.Conjugate(qa);
+        t = Vector3.Transform(cb - ca, inv);
+        var q = inv * qb;
+        bx = Vector3.Transform(Vector3.UnitX, q);
+        by = Vector3.Transform(Vector3.UnitY, q);
+        bz = Vector3.Transform(Vector3.UnitZ, q);
     }
 
     static float Max(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
