@@ -100,8 +100,10 @@ public partial class BuildController
         if (game && (Open(game.mainMenuPanelObj) || AnyOpen(game.panelObjects))) return true;
         var tutorial = GetComponent<TutorialController>();
         if (tutorial && (AnyOpen(tutorial.topPagePanel) || AnyOpen(tutorial.underPagePanel) || AnyOpen(tutorial.tutorialPanel))) return true;
-        var dialog = SceneManager.FindBehaviour<FileDialog>();
-        return dialog && dialog.Mode != FileDialogMode.Closed;
+        // Found through the caller that makes the dialogs: a search of the scene every frame would
+        // visit every block of a big stage.
+        var files = GetComponent<FileBrowserCaller>();
+        return files && files.DialogOpen;
     }
 
     static bool Open(SceneObject o) => o && o.ActiveInHierarchy;

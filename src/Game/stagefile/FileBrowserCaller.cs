@@ -20,6 +20,10 @@ public class FileBrowserCaller : Behaviour
     public SceneObject AdMobObj;
 
     string _textToSave = "";
+    FileDialog lastDialog;
+
+    /// A dialog this made is open (the editor's shortcuts hold off meanwhile).
+    public bool DialogOpen => lastDialog && lastDialog.Mode != FileDialogMode.Closed;
 
     protected override void Start()
     {
@@ -41,6 +45,7 @@ public class FileBrowserCaller : Behaviour
         o.Name = "FileBrowser";
         var dialog = o.GetComponent<FileDialog>();
         if (dialog == null) { DebugLog.Log("FileBrowserCaller: the template is not a file dialog"); o.Remove(); return; }
+        lastDialog = dialog;
         dialog.SetUp(PortraitMode ? FileDialogLayout.Portrait : FileDialogLayout.Landscape, "");
         if (saving)
         {
