@@ -303,10 +303,10 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         var blocks = SceneManager.FindAllWithTag(Tags.Block);
         SeparateOverlaps(pins, blocks);
         int released = Release(pins) + Release(blocks);
-        // A released stage settles like a built-in building (at the usual substeps: a stage may hold
-        // thousands of blocks), keeping the contacts of neighbours that only just touch meanwhile.
+        // A released stage settles like a built-in building, under the same finer steps (a big stage
+        // ends them at its first shot), keeping the contacts of neighbours that only just touch.
         var root = SceneManager.Find("PlayerObj");
-        if (released > 0 && root != null && SceneObject.Scene.HasPhysics) root.AddComponent<SettleBoost>().substeps = 0;
+        if (released > 0 && root != null && SceneObject.Scene.HasPhysics) root.AddComponent<SettleBoost>();
     }
 
     /// Blocks placed inside one another (a copy left where its original stands, a pile in a file)

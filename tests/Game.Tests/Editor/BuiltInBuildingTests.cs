@@ -108,8 +108,11 @@ public class BuiltInBuildingTests
         var start = released.Select(o => o.Transform.Position).ToArray();
         e.Host.Step(100);
         Assert.All(released, o => Assert.True(o.IsAlive, "a block fell into the catch volume"));
+        // Stage blocks' courses only just touch sideways, so how far the top of a tall building leans
+        // while the load comes on depends on the solver's order (the number of cores): stage 10's
+        // top moves 0.005 to 0.01. A block that slides or drops moves far more.
         float drift = released.Select((o, i) => Vector3.Distance(o.Transform.Position, start[i])).Max();
-        Assert.True(drift <= 0.01f, $"stage {stage}: a block moved {drift} while left alone");
+        Assert.True(drift <= 0.02f, $"stage {stage}: a block moved {drift} while left alone");
         Assert.Equal(0, SceneManager.ActiveScene.Physics.AwakeBodyCount);
     }
 
