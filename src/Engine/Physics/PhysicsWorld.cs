@@ -296,6 +296,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncTransforms(forStep: true);
         ApplyQueuedForces(Time.FixedDeltaTime);
         ApplyQueuedSleeps();
+        GrowPairSetAhead();
 
         int awake = Jitter.RigidBodies.ActiveCount;
         bool fast = movingBodies > FastModeBodies;
