@@ -10,9 +10,13 @@ internal static class BoxPairTest
 {
     /// How far two boxes overlap along their least overlapping axis (negative when apart). Stops early
     /// and returns a value below stopBelow as soon as one axis shows less than that.
-    public static float Overlap(Vector3 ca, Quaternion qa, Vector3 ea, Vector3 cb, Quaternion qb, Vector3 eb, float stopBelow)
+    public static float Overlap(Vector3 ca, Quaternion qa, Vector3 ea, Vector3 cb, Quaternion qb, Vector3 eb, float stopBelow) =>
+        Overlap(new Frame(ca, qa, cb, qb), ea, eb, stopBelow);
+
+    /// Overlap for a pair whose frame is worked out already.
+    public static float Overlap(in Frame f, Vector3 ea, Vector3 eb, float stopBelow)
     {
-        SeenFromA(ca, qa, cb, qb, out var t, out var bx, out var by, out var bz);
+        Vector3 t = f.T, bx = f.X, by = f.Y, bz = f.Z;
         // r[j * 3 + i] is component i of B's axis j in A's frame.
         Span<float> r = stackalloc float[9];
         r[0] = bx.X; r[1] = bx.Y; r[2] = bx.Z;
@@ -69,9 +73,13 @@ internal static class BoxPairTest
     /// For two boxes turned alike (each axis of one along an axis of the other), how many of the axes
     /// they overlap along by less than width: for neighbours that only just touch, 1 face to face, 2
     /// along an edge, 3 at a corner. -1 when they are turned differently.
-    public static int ThinAxes(Vector3 ca, Quaternion qa, Vector3 ea, Vector3 cb, Quaternion qb, Vector3 eb, float width)
+    public static int ThinAxes(Vector3 ca, Quaternion qa, Vector3 ea, Vector3 cb, Quaternion qb, Vector3 eb, float width) =>
+        ThinAxes(new Frame(ca, qa, cb, qb), ea, eb, width);
+
+    /// ThinAxes for a pair whose frame is worked out already.
+    public static int ThinAxes(in Frame f, Vector3 ea, Vector3 eb, float width)
     {
-        SeenFromA(ca, qa, cb, qb, out var t, out var bx, out var by, out var bz);
+        Vector3 t = f.T, bx = f.X, by = f.Y, bz = f.Z;
         // B's half extents along A's axes: aligned, each of B's axes lies along one of A's.
         bx = Vector3.Abs(bx); by = Vector3.Abs(by); bz = Vector3.Abs(bz);
         const float along = 1f - 1e-4f;
@@ -81,15 +89,20 @@ internal static class BoxPairTest
         return (o.X < width ? 1 : 0) + (o.Y < width ? 1 : 0) + (o.Z < width ? 1 : 0);
     }
 
-    // B's centre and axes seen from A.
-    static void SeenFromA(Vector3 ca, Quaternion qa, Vector3 cb, Quaternion qb, out Vector3 t, out Vector3 bx, out Vector3 by, out Vector3 bz)
+    /// B's centre and axes seen from A: worked out once for a pair that goes through both tests.
+    public readonly struct Frame
     {
-        var inv = Quaternion.Conjugate(qa);
-        t = Vector3.Transform(cb - ca, inv);
-        var q = inv * qb;
-        bx = Vector3.Transform(Vector3.UnitX, q);
-        by = Vector3.Transform(Vector3.UnitY, q);
-        bz = Vector3.Transform(Vector3.UnitZ, q);
+        public readonly Vector3 T, X, Y, Z;
+
+        public Frame(Vector3 ca, Quaternion qa, Vector3 cb, Quaternion qb)
+        {
+            var inv = Quaternion.Conjugate(qa);
+            T = Vector3.Transform(cb - ca, inv);
+            var q = inv * qb;
+            X = Vector3.Transform(Vector3.UnitX, q);
+            Y = Vector3.Transform(Vector3.UnitY, q);
+            Z = Vector3.Transform(Vector3.UnitZ, q);
+        }
     }
 
     static float Max(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

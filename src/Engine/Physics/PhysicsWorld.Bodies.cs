@@ -453,7 +453,7 @@ public sealed partial class PhysicsWorld
         float linger2 = LingerRadius * LingerRadius;
         float roll = Math.Max(0f, RollingResistance) * dt, rollRate = Math.Max(0f, RollingDrag) * dt;
         long step = StepCount + 1; // counted once the step is over
-        int moving = 0;
+        int moving = 0, shown = 0, swept = 0;
         for (int i = batch.Start; i < batch.End; i++)
         {
             var body = Jitter.RigidBodies[i];
@@ -503,10 +503,21 @@ public sealed partial class PhysicsWorld
             pb.PoseToShow = !pb.PoseShown || Vector3.DistanceSquared(pos, pb.ShownPosition) > 1e-10f
                 || Vector4.DistanceSquared(rot.AsVector4(), pb.ShownRotation.AsVector4()) > 1e-10f;
             pb.WantCcd = pb.NeedsSweep(v2);
-            if (pb.PoseToShow) changed[Interlocked.Increment(ref changedCount) - 1] = pb;
-            if (pb.WantCcd != pb.AutoCcd) sweepChanged[Interlocked.Increment(ref sweepChangedCount) - 1] = pb;
+            if (pb.PoseToShow) shown++;
+            if (pb.WantCcd != pb.AutoCcd) swept++;
         }
         if (moving > 0) Interlocked.Add(ref movingCount, moving);
+        if (shown == 0 && swept == 0) return;
+        // Room for the batch is taken at once: a counter shared by every thread, bumped per body,
+        // cost more than the rest of the loop in a big collapse.
+        int show = Interlocked.Add(ref changedCount, shown) - shown;
+        int sweep = Interlocked.Add(ref sweepChangedCount, swept) - swept;
+        for (int i = batch.Start; i < batch.End && (shown > 0 || swept > 0); i++)
+        {
+            if (Jitter.RigidBodies[i].Tag is not PhysicsBody pb || pb.PoseStep != step) continue;
+            if (pb.PoseToShow) { changed[show++] = pb; shown--; }
+            if (pb.WantCcd != pb.AutoCcd) { sweepChanged[sweep++] = pb; swept--; }
+        }
     }
 
     Action<PhysicsBody> showStepPose;

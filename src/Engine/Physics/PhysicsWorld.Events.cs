@@ -203,12 +203,11 @@ public sealed partial class PhysicsWorld
         if (pa.AutoCcd || pb.AutoCcd) return true;
         ref var da = ref ra.Data;
         ref var db = ref rb.Data;
-        var qa = da.Orientation.ToQ(); var qb = db.Orientation.ToQ();
-        var ca = da.Position.ToV(); var cb = db.Position.ToV();
+        var frame = new BoxPairTest.Frame(da.Position.ToV(), da.Orientation.ToQ(), db.Position.ToV(), db.Orientation.ToQ());
         // An edge or a corner: the faces beside it overlap by no more than a course's seam (a block
         // and the one diagonally above it) or the skins of neighbours in a course.
-        if (BoxPairTest.ThinAxes(ca, qa, pa.BoxHalf, cb, qb, pb.BoxHalf, EdgeWidth) >= 2) return false;
-        return settling || BoxPairTest.Overlap(ca, qa, pa.BoxHalf, cb, qb, pb.BoxHalf, BoxContactDepth) >= BoxContactDepth;
+        if (BoxPairTest.ThinAxes(frame, pa.BoxHalf, pb.BoxHalf, EdgeWidth) >= 2) return false;
+        return settling || BoxPairTest.Overlap(frame, pa.BoxHalf, pb.BoxHalf, BoxContactDepth) >= BoxContactDepth;
     }
 
     /// Keeps trigger shapes out of the solver and notes their pairs, and drops box pairs that only just
