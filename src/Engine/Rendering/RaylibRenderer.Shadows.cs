@@ -5,66 +5,104 @@ namespace Brakkenfall.Engine;
 
 public sealed unsafe partial class RaylibRenderer
 {
-    uint shadowFbo, shadowDepthTex;
+    // Two maps: the main pass reads one while the next is drawn into the other.
+    readonly uint[] shadowFbos = new uint[2], shadowTexs = new uint[2];
     int shadowSize;
     bool shadowBroken;
-    // What the shadow map holds now: drawn from this light box, with these casters where they were.
-    bool shadowHeld;
+    // The map the main pass reads (-1: none yet) and what it was drawn from.
+    int heldMap = -1;
+    ShadowSetup heldSetup;
     Matrix4x4 heldLightVP;
     int heldTexels;
+    Vector2 heldMin, heldMax;
     ulong heldStamp;
+    Scene heldScene;
+    long shadowFrame, heldReadFrame;
+    // Drawn once the main pass is in, for the next frame (see ShadowForFrame).
+    bool shadowOwed;
+    ShadowSetup owedSetup;
 
     internal struct ShadowSetup
     {
         public bool On;
         public Matrix4x4 ViewProj;
-        public float Bias, Slope, NormalOffset, Scale;
+        public float Bias, Slope, NormalOffset, Scale, Texel;
     }
 
-    bool EnsureShadowMap()
+    internal enum ShadowTiming { Held, DrawAfter, DrawNow }
+
+    /// When the shadow map is drawn. A software rasteriser makes the main pass wait for a map drawn
+    /// just before it (about as long as drawing it), so a map that only needs to follow moving casters,
+    /// or a light box that moved a little, is drawn after the main pass and read from the next frame:
+    /// those shadows are a frame behind. A first map, another scene, a map not read last frame or a
+    /// light box that jumped is drawn at once.
+    internal static ShadowTiming Decide(bool held, bool sameScene, bool readLastFrame, bool nearBox, bool sameBox, bool sameCasters)
+    {
+        if (!held || !sameScene || !readLastFrame || !nearBox) return ShadowTiming.DrawNow;
+        return sameBox && sameCasters ? ShadowTiming.Held : ShadowTiming.DrawAfter;
+    }
+
+    /// The light box moved by less than an eighth of its size, at the same size and resolution.
+    internal static bool NearBox(Vector2 min, Vector2 max, int texels, Vector2 heldMin, Vector2 heldMax, int heldTexels)
+    {
+        float size = max.X - min.X, heldSize = heldMax.X - heldMin.X;
+        if (texels != heldTexels || MathF.Abs(size - heldSize) > size * 1e-3f) return false;
+        return Vector2.Distance((min + max) * 0.5f, (heldMin + heldMax) * 0.5f) < size / 8f;
+    }
+
+    bool EnsureShadowMaps()
     {
         if (shadowBroken) return false;
-        if (shadowFbo != 0 && shadowSize == ShadowMapSize) return true;
+        if (shadowFbos[1] != 0 && shadowSize == ShadowMapSize) return true;
         UnloadShadowMap();
         shadowSize = ShadowMapSize;
-        shadowFbo = Rlgl.LoadFramebuffer();
-        if (shadowFbo == 0) { shadowBroken = true; return false; }
-        Rlgl.EnableFramebuffer(shadowFbo);
-        shadowDepthTex = Rlgl.LoadTextureDepth(shadowSize, shadowSize, false);
-        Rlgl.FramebufferAttach(shadowFbo, shadowDepthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = Rlgl.FramebufferComplete(shadowFbo);
-        Rlgl.DisableFramebuffer();
-        Rlgl.TextureParameters(shadowDepthTex, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        Rlgl.TextureParameters(shadowDepthTex, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        Rlgl.TextureParameters(shadowDepthTex, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-        Rlgl.TextureParameters(shadowDepthTex, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-        if (!ok)
+        for (int i = 0; i < 2; i++)
         {
-            DebugLog.Log("renderer: shadow map framebuffer incomplete; shadows off");
-            UnloadShadowMap();
-            shadowBroken = true;
+            uint fbo = shadowFbos[i] = Rlgl.LoadFramebuffer();
+            if (fbo == 0) { shadowBroken = true; UnloadShadowMap(); return false; }
+            Rlgl.EnableFramebuffer(fbo);
+            uint tex = shadowTexs[i] = Rlgl.LoadTextureDepth(shadowSize, shadowSize, false);
+            Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            bool ok = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            Rlgl.TextureParameters(tex, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+            Rlgl.TextureParameters(tex, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+            Rlgl.TextureParameters(tex, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(tex, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            if (!ok)
+            {
+                DebugLog.Log("renderer: shadow map framebuffer incomplete; shadows off");
+                UnloadShadowMap();
+                shadowBroken = true;
+                return false;
+            }
         }
-        return ok;
+        return true;
     }
 
     void UnloadShadowMap()
     {
-        shadowHeld = false;
-        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
-        if (shadowDepthTex != 0) Rlgl.UnloadTexture(shadowDepthTex);
-        shadowFbo = 0; shadowDepthTex = 0;
+        heldMap = -1;
+        shadowOwed = false;
+        for (int i = 0; i < 2; i++)
+        {
+            if (shadowFbos[i] != 0) Rlgl.UnloadFramebuffer(shadowFbos[i]);
+            if (shadowTexs[i] != 0) Rlgl.UnloadTexture(shadowTexs[i]);
+            shadowFbos[i] = 0; shadowTexs[i] = 0;
+        }
     }
 
-    /// Renders the casters' depth from the main light into the shadow map. The light's box is
-    /// the casters' extent, cut to the area around the point the camera looks at.
-    ShadowSetup ShadowPass()
+    /// The shadow the main pass of this frame reads: the light's box is the casters' extent, cut to the
+    /// area around the point the camera looks at. Draws the map now or owes it (DrawOwedShadow).
+    ShadowSetup ShadowForFrame(Scene scene)
     {
+        shadowFrame++;
+        shadowOwed = false;
         var fit = queue.Fit;
-        if (!fit.Valid || !EnsureShadowMap()) return default;
+        if (!fit.Valid || !EnsureShadowMaps()) return default;
 
         var lightView = RenderMath.View(Vector3.Zero, queue.LightRotation);
         var lightVP = lightView * fit.Projection;
-
         int n = Math.Min(fit.Texels, shadowSize);
         var setup = new ShadowSetup
         {
@@ -76,12 +114,46 @@ public sealed unsafe partial class RaylibRenderer
             Bias = 0.03f / fit.DepthRange,
             Slope = fit.TexelWorld / fit.DepthRange,
             NormalOffset = fit.TexelWorld * 1.5f,
+            Texel = 1f / Math.Max(1, fit.Texels),
         };
-        // Nothing that casts has changed and the light's box is where it was: the map stands.
-        if (shadowHeld && heldStamp == queue.CasterStamp && heldTexels == n && heldLightVP == lightVP) return setup;
-        shadowHeld = true; heldStamp = queue.CasterStamp; heldTexels = n; heldLightVP = lightVP;
+        var timing = Decide(heldMap >= 0, ReferenceEquals(heldScene, scene), heldReadFrame == shadowFrame - 1,
+            heldMap >= 0 && NearBox(fit.Min, fit.Max, n, heldMin, heldMax, heldTexels),
+            heldLightVP == lightVP && heldTexels == n, heldStamp == queue.CasterStamp);
+        heldReadFrame = shadowFrame;
+        switch (timing)
+        {
+            case ShadowTiming.Held:
+                return heldSetup;
+            case ShadowTiming.DrawAfter:
+                shadowOwed = true;
+                owedSetup = setup;
+                return heldSetup;
+            default:
+                DrawShadowMap(setup, scene);
+                return setup;
+        }
+    }
 
-        Rlgl.EnableFramebuffer(shadowFbo);
+    /// The map owed by ShadowForFrame, once the main pass is in: it is drawn into the map the main
+    /// pass does not read, from this frame's casters.
+    void DrawOwedShadow(Scene scene)
+    {
+        if (!shadowOwed) return;
+        shadowOwed = false;
+        DrawShadowMap(owedSetup, scene);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// Renders the casters' depth from the main light into the map the main pass does not read.
+    void DrawShadowMap(in ShadowSetup setup, Scene scene)
+    {
+        var fit = queue.Fit;
+        int map = heldMap < 0 ? 0 : 1 - heldMap;
+        int n = Math.Min(fit.Texels, shadowSize);
+        heldMap = map; heldSetup = setup; heldLightVP = setup.ViewProj; heldTexels = n;
+        heldMin = fit.Min; heldMax = fit.Max; heldStamp = queue.CasterStamp; heldScene = scene;
+
+        Rlgl.EnableFramebuffer(shadowFbos[map]);
         Rlgl.Viewport(0, 0, n, n);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, 0, n, n);
@@ -91,7 +163,7 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(depth.Id);
-        SetMat(depthViewProj, lightVP);
+        SetMat(depthViewProj, setup.ViewProj);
         foreach (var b in queue.Batches)
         {
             if (b.ShadowCount == 0) continue;
@@ -109,8 +181,6 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableShader();
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
-
-        return setup;
     }
 }
 

@@ -113,7 +113,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             var cam = queue.Camera;
             if (failed || cam == null) Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizon));
-            else Draw3D(cam);
+            else Draw3D(cam, scene);
 
             painter.BeginFrame();
             UiRenderer.Draw(scene, painter);
@@ -143,7 +143,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         LastDrawCalls = calls;
     }
 
-    void Draw3D(Camera cam)
+    void Draw3D(Camera cam, Scene scene)
     {
         int winW = Math.Max(1, Screen.Width), winH = Math.Max(1, Screen.Height);
         // The projection keeps the window's aspect, so picking (Camera.ScreenPointToRay) matches
@@ -165,7 +165,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             g.Transparent.Upload(b.Transparent);
         }
 
-        var shadow = queue.Shadows ? ShadowPass() : default;
+        var shadow = queue.Shadows ? ShadowForFrame(scene) : default;
 
         bool lowRes = RenderQueue.UsesTarget(cam);
         var ts = cam.TargetSize;
@@ -239,6 +239,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             calls++;
         }
+        if (shadowOwed)
+        {
+            DrawOwedShadow(scene);
+            RestoreState();
+        }
     }
 
     void DrawInstanced(GpuShape g, GpuShape.InstanceStream s, int count = -1)
@@ -273,13 +278,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             SetMat(litLoc.LightViewProj, shadow.ViewProj);
             SetI(litLoc.ShadowSoft, queue.MainLight.Shadows == ShadowMode.Soft ? 1 : 0);
-            SetF(litLoc.ShadowTexel, 1f / Math.Max(1, queue.Fit.Texels));
+            SetF(litLoc.ShadowTexel, shadow.Texel);
             SetF(litLoc.ShadowScale, shadow.Scale);
             SetF(litLoc.ShadowBias, shadow.Bias);
             SetF(litLoc.ShadowSlope, shadow.Slope);
             SetF(litLoc.NormalOffset, shadow.NormalOffset);
             Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(shadowDepthTex);
+            Rlgl.EnableTexture(shadowTexs[heldMap]);
             SetI(litLoc.ShadowMap, 1);
             Rlgl.ActiveTextureSlot(0);
         }
