@@ -5,7 +5,7 @@ using Xunit;
 namespace Brakkenfall.Engine.Tests;
 
 /// Jitter2's set of box pairs is grown between steps, before it fills far enough for Jitter2 to
-/// grow it in the middle of one (where a big collapse paid 50 to 70 ms for it).
+/// grow it in the middle of one (where a big collapse paid 45 to 70 ms for it).
 public class PhysicsPairSetTests
 {
     [Fact]

@@ -7,7 +7,7 @@ public sealed partial class PhysicsWorld
 {
     /// Share of Jitter2's pair set in use past which it is doubled between steps. Jitter2 doubles it
     /// itself at one half, but inside the broad phase with every worker waiting on the lock: for a
-    /// big collapse that step took 50 to 70 ms instead of 5.
+    /// big collapse that step took 45 to 70 ms; doubling it between steps takes a few.
     internal const float PairSetGrowAt = 0.4f;
 
     // Jitter2 keeps the set and its resize to itself; found once by name, and left alone (Jitter2
