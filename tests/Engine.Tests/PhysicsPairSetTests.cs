@@ -19,13 +19,17 @@ public class PhysicsPairSetTests
             for (int y = 0; y < 9; y++)
                 for (int z = 0; z < 9; z++)
                     PhysicsFixture.Box(new Vector3(x, 0.5f + y, z));
-        host.Steps(1);
-        // Jitter2 starts the set at 16,384 slots and would double it past half of them.
+        // Jitter2 starts the set at 16,384 slots and would double it past half of them. Filled at
+        // once and staying so full, it keeps its size.
+        host.Steps(3);
         var (size, count) = world.Jitter.DynamicTree.HashSetInfo;
-        Assert.InRange(count, (int)(16384 * PhysicsWorld.PairSetGrowAt) + 1, 16384 / 2);
+        Assert.Equal(16384, size);
+        Assert.InRange(count, (int)(16384 * PhysicsWorld.PairSetGrowAt) + 1, 16384 / 2 - 200);
+        // More pairs come (a row of boxes set on top): grown before Jitter2 would.
+        for (int x = 0; x < 9; x++) PhysicsFixture.Box(new Vector3(x, 9.5f, 0));
+        host.Steps(2);
+        (size, count) = world.Jitter.DynamicTree.HashSetInfo;
+        Assert.True(count < 16384 / 2, $"{count} pairs");
         Assert.Equal(32768, size);
-        // Not grown again while it stays below the mark.
-        host.Steps(5);
-        Assert.Equal(32768, world.Jitter.DynamicTree.HashSetInfo.TotalSize);
     }
 }

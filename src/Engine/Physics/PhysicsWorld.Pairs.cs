@@ -5,10 +5,13 @@ namespace Brakkenfall.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    /// Share of Jitter2's pair set in use past which it is doubled between steps. Jitter2 doubles it
-    /// itself at one half, but inside the broad phase with every worker waiting on the lock: for a
-    /// big collapse that step took 45 to 70 ms; doubling it between steps takes a few.
-    internal const float PairSetGrowAt = 0.4f;
+    /// Share of Jitter2's pair set in use past which it is doubled between steps while the pairs grow
+    /// in number. Jitter2 doubles it itself at one half, but inside the broad phase with every worker
+    /// waiting on the lock: for a big collapse that step took 45 to 70 ms; doubling it between steps
+    /// takes a few. A set that stays as full as it is, or was filled at once (a stage coming in),
+    /// keeps its size: every step visits all of it.
+    internal const float PairSetGrowAt = 0.45f;
+    int pairCountBefore;
 
     // Jitter2 keeps the set and its resize to itself; found once by name, and left alone (Jitter2
     // grows the set as before) if a later version has them otherwise.
@@ -22,7 +25,9 @@ public sealed partial class PhysicsWorld
     void GrowPairSetAhead()
     {
         var (size, count) = Jitter.DynamicTree.HashSetInfo;
-        if (size <= 0 || count <= size * PairSetGrowAt) return;
+        bool rising = count > pairCountBefore && pairCountBefore > size * PairSetGrowAt * 0.75f;
+        pairCountBefore = count;
+        if (size <= 0 || count <= size * PairSetGrowAt || !rising) return;
         if (pairSetResize == null)
         {
             if (!pairSetWarned) DebugLog.Log("physics: pair set not reachable; Jitter2 grows it in the step");
