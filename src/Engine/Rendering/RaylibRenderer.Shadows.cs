@@ -142,6 +142,7 @@ public sealed unsafe partial class RaylibRenderer
         shadowOwed = false;
         DrawShadowMap(owedSetup, scene);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        RestoreState();
     }
 
     /// Renders the casters' depth from the main light into the map the main pass does not read.

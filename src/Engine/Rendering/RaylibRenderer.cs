@@ -239,11 +239,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             calls++;
         }
-        if (shadowOwed)
-        {
-            DrawOwedShadow(scene);
-            RestoreState();
-        }
+        DrawOwedShadow(scene);
     }
 
     void DrawInstanced(GpuShape g, GpuShape.InstanceStream s, int count = -1)
