@@ -6,7 +6,6 @@ public abstract class Behaviour : Component
 {
     internal bool started;
     internal bool awakened;
-    internal bool hasUpdate;
 
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }

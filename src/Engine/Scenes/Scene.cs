@@ -53,9 +53,8 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;
-        b.hasUpdate = HasOverride(b.GetType(), "Update");
         behaviours.Add(b);
-        if (b.hasUpdate) updaters.Add(b);
+        if (HasOverride(b.GetType(), "Update")) updaters.Add(b);
         unstarted.Add(b);
         if (buildDepth > 0) pendingAwake.Add(b);
         else TryAwake(b);
@@ -125,7 +124,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var b = updaters[i];
-            if (!b.hasUpdate || !b.started || b.destroyed || !b.Enabled) continue;
+            if (!b.started || b.destroyed || !b.Enabled) continue;
             if (!b.SceneObject.ActiveInHierarchy) continue;
             try { b.Update(); }
             catch (Exception ex) { DebugLog.Exception(ex, $"{b.GetType().Name}.Update on {b.SceneObject?.Name}"); }
