@@ -16,9 +16,14 @@ uniform mat4 uLightViewProj;
 uniform float uNormalOffset;
 uniform vec3 uHalf;
 out vec3 vWorld;
+#ifdef WELDED
+out vec3 vLocal;
+flat out vec3 vHalf;
+#else
 out vec3 vNormal;
 out vec4 vFace;
 out vec3 vShadow;
+#endif
 flat out vec4 vColor;
 flat out vec4 vEmission;
 void main()
@@ -27,25 +32,38 @@ void main()
     vec3 world = vec3(dot(iC0, p), dot(iC1, p), dot(iC2, p));
     mat3 A = mat3(iC0.x, iC1.x, iC2.x, iC0.y, iC1.y, iC2.y, iC0.z, iC1.z, iC2.z);
     vec3 s = vec3(length(A[0]), length(A[1]), length(A[2]));
+#ifdef WELDED
+    // Corners shared by three faces: the fragment shader finds its face from the slopes.
+    vLocal = aPos * s;
+    vHalf = uHalf * s;
+#else
     vec3 n = normalize(A * (aNormal / max(s * s, vec3(1e-10))));
     // Position within the face and the face's half size, in world units (for the block edge).
     vec3 l = aPos * s, h = uHalf * s, an = abs(aNormal);
     vFace = an.x > 0.5 ? vec4(l.yz, h.yz) : (an.y > 0.5 ? vec4(l.xz, h.xz) : vec4(l.xy, h.xy));
-    vWorld = world;
     vNormal = n;
-    vColor = iColor;
-    vEmission = iEmission;
     vec4 ls = uLightViewProj * vec4(world + n * uNormalOffset, 1.0);
     vShadow = ls.xyz * 0.5 + 0.5;
+#endif
+    vWorld = world;
+    vColor = iColor;
+    vEmission = iEmission;
     gl_Position = uViewProj * vec4(world, 1.0);
 }
 ";
 
     const string LitFragment = @"#version 330
 in vec3 vWorld;
+#ifdef WELDED
+in vec3 vLocal;
+flat in vec3 vHalf;
+uniform mat4 uLightViewProj;
+uniform float uNormalOffset;
+#else
 in vec3 vNormal;
 in vec4 vFace;
 in vec3 vShadow;
+#endif
 flat in vec4 vColor;
 flat in vec4 vEmission;
 uniform vec3 uCamPos;
@@ -69,6 +87,31 @@ uniform vec4 uPointPos[8];
 uniform vec3 uPointColor[8];
 out vec4 fragColor;
 
+// The face normal, the place within the face (xy, half size in zw) and its width a pixel, the
+// shadow map coordinate: from the vertices, or worked out here for a block of shared corners.
+vec3 N;
+vec4 face;
+float facePixel;
+vec3 shadowAt;
+
+void faceSetup()
+{
+#ifdef WELDED
+    vec3 n = normalize(cross(dFdx(vWorld), dFdy(vWorld)));
+    N = dot(n, uCamPos - vWorld) < 0.0 ? -n : n;
+    vec3 a = abs(cross(dFdx(vLocal), dFdy(vLocal))), w = fwidth(vLocal);
+    if (a.x >= a.y && a.x >= a.z) { face = vec4(vLocal.yz, vHalf.yz); facePixel = length(w.yz); }
+    else if (a.y >= a.z) { face = vec4(vLocal.xz, vHalf.xz); facePixel = length(w.xz); }
+    else { face = vec4(vLocal.xy, vHalf.xy); facePixel = length(w.xy); }
+    shadowAt = (uLightViewProj * vec4(vWorld + N * uNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+#else
+    N = normalize(vNormal);
+    face = vFace;
+    facePixel = length(fwidth(vFace.xy));
+    shadowAt = vShadow;
+#endif
+}
+
 // uv over the light's box in [0, 1]; the box uses the map's lower-left corner only.
 float lit(vec2 uv, float z)
 {
@@ -80,7 +123,7 @@ float lit(vec2 uv, float z)
 // with tent weights, so a shadow edge is a smooth ramp instead of a staircase of texels.
 float shadowFactor(float ndl)
 {
-    vec3 c = vShadow;
+    vec3 c = shadowAt;
     if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0) return 1.0;
     // Slope-scaled: a face turned away from the light changes depth faster across the kernel.
     float cosT = max(ndl, 0.1);
@@ -114,21 +157,20 @@ vec3 tone(vec3 x)
 
 float edgeFactor()
 {
-    vec2 d = vFace.zw - abs(vFace.xy);
+    vec2 d = face.zw - abs(face.xy);
     float e = min(d.x, d.y);
     // At least a pixel and a half wide, never more than two fifths of the face.
-    float px = length(fwidth(vFace.xy));
-    float w = min(max(0.05, px * 1.5), min(vFace.z, vFace.w) * 0.4);
+    float w = min(max(0.05, facePixel * 1.5), min(face.z, face.w) * 0.4);
     return 1.0 - vEmission.w * (1.0 - smoothstep(w * 0.3, w, e));
 }
 
 void main()
 {
+    faceSetup();
     vec3 color;
     if (vEmission.w < 0.0) color = vColor.rgb;
     else
     {
-        vec3 N = normalize(vNormal);
         float ndl = max(dot(N, -uLightDir), 0.0);
         if (uShadowOn != 0 && ndl > 0.0) ndl *= shadowFactor(ndl);
         vec3 light = mix(uAmbGround, uAmbSky, N.y * 0.5 + 0.5) + uLightColor * ndl;

@@ -16,8 +16,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<GpuShape> shapes = new();
     bool ready, failed;
 
-    Shader lit, depth, sky;
-    LitLocations litLoc;
+    Shader lit, block, depth, sky;
+    LitLocations litLoc, blockLoc;
     int depthViewProj, skyForward, skyRight, skyUp, skyTop, skyHorizon, skyBelow;
     uint skyVao, skyVbo;
 
@@ -47,19 +47,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         ready = true;
         lit = LoadShader(LitVertex, LitFragment, "lit");
+        block = LoadShader(Welded(LitVertex), Welded(LitFragment), "block");
         depth = LoadShader(DepthVertex, DepthFragment, "depth");
         sky = LoadShader(SkyVertex, SkyFragment, "sky");
         if (failed) return;
-        litLoc = new LitLocations
-        {
-            ViewProj = Loc(lit, "uViewProj"), LightViewProj = Loc(lit, "uLightViewProj"), NormalOffset = Loc(lit, "uNormalOffset"),
-            Half = Loc(lit, "uHalf"), CamPos = Loc(lit, "uCamPos"), LightDir = Loc(lit, "uLightDir"), LightColor = Loc(lit, "uLightColor"),
-            AmbSky = Loc(lit, "uAmbSky"), AmbGround = Loc(lit, "uAmbGround"), FogColor = Loc(lit, "uFogColor"),
-            FogDensity = Loc(lit, "uFogDensity"), Exposure = Loc(lit, "uExposure"), ShadowOn = Loc(lit, "uShadowOn"), ShadowSoft = Loc(lit, "uShadowSoft"),
-            ShadowMap = Loc(lit, "uShadowMap"), ShadowTexel = Loc(lit, "uShadowTexel"), ShadowScale = Loc(lit, "uShadowScale"), ShadowBias = Loc(lit, "uShadowBias"), ShadowSlope = Loc(lit, "uShadowSlope"),
-            EdgeMode = Loc(lit, "uEdgeMode"), PointCount = Loc(lit, "uPointCount"), PointPos = Loc(lit, "uPointPos"),
-            PointColor = Loc(lit, "uPointColor"),
-        };
+        litLoc = Locations(lit);
+        blockLoc = Locations(block);
         depthViewProj = Loc(depth, "uViewProj");
         skyForward = Loc(sky, "uForward"); skyRight = Loc(sky, "uRight"); skyUp = Loc(sky, "uUp");
         skyTop = Loc(sky, "uTop"); skyHorizon = Loc(sky, "uHorizon"); skyBelow = Loc(sky, "uBelow");
@@ -89,6 +82,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    // The lit shaders for a mesh of shared corners (a block's eight): fewer corners to shade and
+    // fewer values for the software rasteriser to set up per triangle.
+    static string Welded(string source) => source.Replace("#version 330\n", "#version 330\n#define WELDED\n");
+
+    static LitLocations Locations(Shader s) => new()
+    {
+        ViewProj = Loc(s, "uViewProj"), LightViewProj = Loc(s, "uLightViewProj"), NormalOffset = Loc(s, "uNormalOffset"),
+        Half = Loc(s, "uHalf"), CamPos = Loc(s, "uCamPos"), LightDir = Loc(s, "uLightDir"), LightColor = Loc(s, "uLightColor"),
+        AmbSky = Loc(s, "uAmbSky"), AmbGround = Loc(s, "uAmbGround"), FogColor = Loc(s, "uFogColor"),
+        FogDensity = Loc(s, "uFogDensity"), Exposure = Loc(s, "uExposure"), ShadowOn = Loc(s, "uShadowOn"), ShadowSoft = Loc(s, "uShadowSoft"),
+        ShadowMap = Loc(s, "uShadowMap"), ShadowTexel = Loc(s, "uShadowTexel"), ShadowScale = Loc(s, "uShadowScale"), ShadowBias = Loc(s, "uShadowBias"), ShadowSlope = Loc(s, "uShadowSlope"),
+        EdgeMode = Loc(s, "uEdgeMode"), PointCount = Loc(s, "uPointCount"), PointPos = Loc(s, "uPointPos"),
+        PointColor = Loc(s, "uPointColor"),
+    };
 
     /// Compiles the shaders and makes the fixed buffers ahead of the first frame (start-up does it
     /// while other work runs).
@@ -185,19 +193,30 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(0); // GL front faces are the world's back faces (the view mirrors Z)
         Rlgl.DisableColorBlend();
 
-        Rlgl.EnableShader(lit.Id);
-        SetLitUniforms(cam, viewProj, shadow);
-        for (int i = 0; i < shapes.Count; i++)
+        // Blocks first, on their welded corners; then every other shape.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var g = shapes[i];
-            var b = queue.Batches[i];
-            if (b.OpaqueCount == 0) continue;
-            SetV3(litLoc.Half, g.Geometry.HalfExtents);
-            SetI(litLoc.EdgeMode, g.Shape == PrimitiveShape.Cube ? 1 : 0);
-            // What the camera sees follows the casters only the light sees.
-            g.Opaque.BindFrom(b.HiddenCasters.Count);
-            Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, b.OpaqueCount);
-            calls++;
+            bool blocks = pass == 0;
+            ref readonly var loc = ref blocks ? ref blockLoc : ref litLoc;
+            bool begun = false;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var g = shapes[i];
+                var b = queue.Batches[i];
+                if (b.OpaqueCount == 0 || (g.Shape == PrimitiveShape.Cube) != blocks) continue;
+                if (!begun)
+                {
+                    Rlgl.EnableShader((blocks ? block : lit).Id);
+                    SetLitUniforms(loc, cam, viewProj, shadow);
+                    begun = true;
+                }
+                SetV3(loc.Half, g.Geometry.HalfExtents);
+                SetI(loc.EdgeMode, blocks ? 1 : 0);
+                // What the camera sees follows the casters only the light sees.
+                g.Opaque.BindFrom(b.HiddenCasters.Count, depth: blocks);
+                Rlgl.DrawVertexArrayElementsInstanced(0, blocks ? g.DepthIndexCount : g.IndexCount, null, b.OpaqueCount);
+                calls++;
+            }
         }
 
         DrawSky(cam, aspect);
@@ -207,6 +226,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (anyTransparent)
         {
             Rlgl.EnableShader(lit.Id);
+            SetLitUniforms(litLoc, cam, viewProj, shadow);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -249,7 +269,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         calls++;
     }
 
-    void SetLitUniforms(Camera cam, in Matrix4x4 viewProj, in ShadowSetup shadow)
+    void SetLitUniforms(in LitLocations litLoc, Camera cam, in Matrix4x4 viewProj, in ShadowSetup shadow)
     {
         SetMat(litLoc.ViewProj, viewProj);
         SetV3(litLoc.CamPos, cam.Transform.Position);
@@ -430,7 +450,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         UnloadShadowMap();
         if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); skyVao = 0; }
-        Raylib.UnloadShader(lit); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(lit); Raylib.UnloadShader(block); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
         painter.Dispose();
         ready = false;
     }
