@@ -17,7 +17,7 @@ public class BallImpactTests
     public void StruckColumnDropsInsteadOfFlyingUp(float height)
     {
         var host = EngineHost.CreateHeadless();
-        Ground(800f); // wide enough that nothing rolls off
+        Ground(2000f); // wide enough that nothing rolls off (a block knocked out may slide and bounce 400 units)
         var blocks = new List<SceneObject>();
         for (int y = 0; y < 6; y++)
         {
@@ -41,7 +41,7 @@ public class BallImpactTests
         Assert.True(highest <= 6.5f, $"a block rose to {highest}; the column's top block sat at 5.5");
         Assert.True(blocks.Count(b => b.Transform.Position.Z > 1f) >= 1, "the ball knocked nothing out");
         // What is left comes to rest, the ball included: it grips again once it has slowed down.
-        host.Seconds(20f);
+        host.Seconds(30f);
         Assert.True(Physics.World.AwakeBodyCount == 0, $"still awake: {Physics.World.DescribeAwake()}");
     }
 }

@@ -137,15 +137,4 @@ internal static class BallImpact
         penetration = depth;
     }
 
-    /// The world's narrow-phase hook (runs on Jitter2's worker threads; reads body state only).
-    internal sealed class Hook : INarrowPhaseFilter
-    {
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
-            ref JVector normal, ref float penetration)
-        {
-            if (shapeA.RigidBody?.Tag is PhysicsBody pa && shapeB.RigidBody?.Tag is PhysicsBody pb)
-                Adjust(pa, pb, shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-            return true;
-        }
-    }
 }

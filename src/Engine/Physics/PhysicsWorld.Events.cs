@@ -235,4 +235,39 @@ public sealed partial class PhysicsWorld
             return false;
         }
     }
+
+    /// The narrow-phase hook (runs on Jitter2's worker threads; reads body state only): a fast ball's
+    /// strike (BallImpact), and for boxes pressed face to face with an edge along an edge, the corners
+    /// of the patch they share (FaceContact) in place of Jitter2's points.
+    sealed class ContactHook : INarrowPhaseFilter
+    {
+        readonly Jitter2.World jitter;
+
+        public ContactHook(Jitter2.World jitter) { this.jitter = jitter; }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            if (shapeA.RigidBody?.Tag is not PhysicsBody pa || shapeB.RigidBody?.Tag is not PhysicsBody pb) return true;
+            BallImpact.Adjust(pa, pb, shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+            // Swept bodies keep Jitter2's contact (it may be one ahead of the touch).
+            if (!pa.SingleBox || !pb.SingleBox || pa.AutoCcd || pb.AutoCcd || penetration < 0f) return true;
+            ref var da = ref shapeA.RigidBody.Data;
+            ref var db = ref shapeB.RigidBody.Data;
+            Span<Vector3> onA = stackalloc Vector3[4];
+            Span<Vector3> onB = stackalloc Vector3[4];
+            int n = FaceContact.Build(da.Position.ToV(), da.Orientation.ToQ(), pa.BoxHalf,
+                db.Position.ToV(), db.Orientation.ToQ(), pb.BoxHalf, normal.ToV(), onA, onB);
+            if (n == 0) return true;
+            // The order of the shapes is Jitter2's own for this pair, so the arbiter is the same one.
+            jitter.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out var arbiter);
+            for (int k = 0; k < n; k++)
+            {
+                var a = onA[k].ToJ();
+                var b = onB[k].ToJ();
+                jitter.RegisterContact(arbiter, ref a, ref b, ref normal, ContactData.SolveMode.None);
+            }
+            return false;
+        }
+    }
 }

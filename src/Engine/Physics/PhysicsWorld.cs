@@ -106,10 +106,9 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0),
             ThreadModel = World.ThreadModelType.Regular,
             BroadPhaseFilter = new TriggerFilter(this),
-            // The default filter smooths triangle-mesh edges; there are no meshes here. Ours puts a fast
-            // ball's hits on the faces it strikes.
-            NarrowPhaseFilter = new BallImpact.Hook(),
         };
+        // The default filter smooths triangle-mesh edges; there are no meshes here.
+        Jitter.NarrowPhaseFilter = new ContactHook(Jitter);
         // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
         Jitter.CcdVelocityThreshold = 2f;
         Jitter.PostStep += AfterStep;
