@@ -265,7 +265,7 @@ public sealed partial class PhysicsWorld
             {
                 var a = onA[k].ToJ();
                 var b = onB[k].ToJ();
-                jitter.RegisterContact(arbiter, ref a, ref b, ref normal, ContactData.SolveMode.None);
+                jitter.RegisterContact(arbiter, in a, in b, in normal, ContactData.SolveMode.None);
             }
             return false;
         }
