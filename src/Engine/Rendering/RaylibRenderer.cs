@@ -269,48 +269,48 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         calls++;
     }
 
-    void SetLitUniforms(in LitLocations litLoc, Camera cam, in Matrix4x4 viewProj, in ShadowSetup shadow)
+    void SetLitUniforms(in LitLocations loc, Camera cam, in Matrix4x4 viewProj, in ShadowSetup shadow)
     {
-        SetMat(litLoc.ViewProj, viewProj);
-        SetV3(litLoc.CamPos, cam.Transform.Position);
+        SetMat(loc.ViewProj, viewProj);
+        SetV3(loc.CamPos, cam.Transform.Position);
         var light = queue.MainLight;
         if (light != null)
         {
-            SetV3(litLoc.LightDir, Vector3.Normalize(light.Transform.Forward));
-            SetV3(litLoc.LightColor, V3(light.Color) * light.Intensity);
+            SetV3(loc.LightDir, Vector3.Normalize(light.Transform.Forward));
+            SetV3(loc.LightColor, V3(light.Color) * light.Intensity);
         }
         else
         {
-            SetV3(litLoc.LightDir, -Vector3.UnitY);
-            SetV3(litLoc.LightColor, Vector3.Zero);
+            SetV3(loc.LightDir, -Vector3.UnitY);
+            SetV3(loc.LightColor, Vector3.Zero);
         }
-        SetV3(litLoc.AmbSky, V3(RenderSettings.AmbientSky));
-        SetV3(litLoc.AmbGround, V3(RenderSettings.GroundAmbient));
-        SetV3(litLoc.FogColor, V3(RenderSettings.SkyHorizon));
-        SetF(litLoc.FogDensity, MathF.Max(0f, RenderSettings.FogDensity));
-        SetF(litLoc.Exposure, MathF.Max(0f, RenderSettings.Exposure));
-        SetI(litLoc.ShadowOn, shadow.On ? 1 : 0);
+        SetV3(loc.AmbSky, V3(RenderSettings.AmbientSky));
+        SetV3(loc.AmbGround, V3(RenderSettings.GroundAmbient));
+        SetV3(loc.FogColor, V3(RenderSettings.SkyHorizon));
+        SetF(loc.FogDensity, MathF.Max(0f, RenderSettings.FogDensity));
+        SetF(loc.Exposure, MathF.Max(0f, RenderSettings.Exposure));
+        SetI(loc.ShadowOn, shadow.On ? 1 : 0);
         if (shadow.On)
         {
-            SetMat(litLoc.LightViewProj, shadow.ViewProj);
-            SetI(litLoc.ShadowSoft, queue.MainLight.Shadows == ShadowMode.Soft ? 1 : 0);
-            SetF(litLoc.ShadowTexel, shadow.Texel);
-            SetF(litLoc.ShadowScale, shadow.Scale);
-            SetF(litLoc.ShadowBias, shadow.Bias);
-            SetF(litLoc.ShadowSlope, shadow.Slope);
-            SetF(litLoc.NormalOffset, shadow.NormalOffset);
+            SetMat(loc.LightViewProj, shadow.ViewProj);
+            SetI(loc.ShadowSoft, queue.MainLight.Shadows == ShadowMode.Soft ? 1 : 0);
+            SetF(loc.ShadowTexel, shadow.Texel);
+            SetF(loc.ShadowScale, shadow.Scale);
+            SetF(loc.ShadowBias, shadow.Bias);
+            SetF(loc.ShadowSlope, shadow.Slope);
+            SetF(loc.NormalOffset, shadow.NormalOffset);
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadowTexs[heldMap]);
-            SetI(litLoc.ShadowMap, 1);
+            SetI(loc.ShadowMap, 1);
             Rlgl.ActiveTextureSlot(0);
         }
         else
         {
-            SetMat(litLoc.LightViewProj, Matrix4x4.Identity);
-            SetF(litLoc.NormalOffset, 0f);
+            SetMat(loc.LightViewProj, Matrix4x4.Identity);
+            SetF(loc.NormalOffset, 0f);
         }
         int n = queue.PointLightCount;
-        SetI(litLoc.PointCount, n);
+        SetI(loc.PointCount, n);
         if (n > 0)
         {
             var pos = stackalloc Vector4[RenderQueue.MaxPointLights];
@@ -321,8 +321,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                 pos[i] = new Vector4(p.Position, p.Range);
                 col[i] = p.Color;
             }
-            Rlgl.SetUniform(litLoc.PointPos, pos, (int)ShaderUniformDataType.Vec4, n);
-            Rlgl.SetUniform(litLoc.PointColor, col, (int)ShaderUniformDataType.Vec3, n);
+            Rlgl.SetUniform(loc.PointPos, pos, (int)ShaderUniformDataType.Vec4, n);
+            Rlgl.SetUniform(loc.PointColor, col, (int)ShaderUniformDataType.Vec3, n);
         }
     }
 
