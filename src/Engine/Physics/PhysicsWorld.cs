@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Brakkenfall.Engine;
@@ -109,12 +112,19 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         // The default filter smooths triangle-mesh edges; there are no meshes here.
         Jitter.NarrowPhaseFilter = new ContactHook(Jitter);
+        Jitter.DynamicTree.Filter = DifferentBodies;
         // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
         Jitter.CcdVelocityThreshold = 2f;
         Jitter.PostStep += AfterStep;
         backgroundStep = RunJitterStep;
         InitQueries();
     }
+
+    // The tree's pair filter, for every overlap the broad phase finds. Every proxy in the tree is a
+    // body's shape (nothing else is ever added), so the type casts Jitter2's own filter makes (in a
+    // collapse's profile as many samples as the tree search that calls it) can go.
+    static bool DifferentBodies(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        Unsafe.As<RigidBodyShape>(a).RigidBody != Unsafe.As<RigidBodyShape>(b).RigidBody;
 
     public Vector3 Gravity
     {
