@@ -87,9 +87,12 @@ public static class Bench
         for (int f = 0; f < frames; f++)
         {
             salvoPlan?.Fire(f * Time.FixedDeltaTime);
+            var gcp0 = GC.GetTotalPauseDuration().TotalMilliseconds;
             sw.Restart();
             host.Frame(Time.FixedDeltaTime);
             sw.Stop();
+            var gcp = GC.GetTotalPauseDuration().TotalMilliseconds - gcp0;
+            if (trace && gcp > 1) Console.Error.WriteLine($"gcpause t={f * Time.FixedDeltaTime:F2} {gcp:F1} ms step={sw.Elapsed.TotalMilliseconds:F1}");
             stepMs.Add(sw.Elapsed.TotalMilliseconds);
             physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
             if (f % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);

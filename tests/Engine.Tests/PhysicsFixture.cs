@@ -44,6 +44,11 @@ sealed class Recorder : Behaviour
 {
     public readonly List<Contact> contacts = new();
     public readonly List<Collider> triggers = new();
-    protected internal override void OnContactEnter(Contact contact) => contacts.Add(contact);
+    // The physics hands the same contact to every callback: keep a copy.
+    protected internal override void OnContactEnter(Contact contact) => contacts.Add(new Contact
+    {
+        Collider = contact.Collider, ThisCollider = contact.ThisCollider, Point = contact.Point,
+        Normal = contact.Normal, RelativeVelocity = contact.RelativeVelocity,
+    });
     protected internal override void OnTriggerEnter(Collider other) => triggers.Add(other);
 }

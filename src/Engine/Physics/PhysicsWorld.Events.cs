@@ -77,21 +77,20 @@ public sealed partial class PhysicsWorld
         pendingContacts.Clear();
     }
 
+    readonly Contact delivered = new();
+
     void DeliverContact(ColliderShape self, ColliderShape other, Vector3 point, Vector3 normal, Vector3 relative)
     {
         var thisObject = self.Collider.SceneObject;
         var owner = self.Body.Owner;
         if (!HasBehaviours(thisObject) && (ReferenceEquals(owner, thisObject) || !HasBehaviours(owner))) return;
-        var contact = new Contact
-        {
-            Collider = other.Collider,
-            ThisCollider = self.Collider,
-            Point = point,
-            Normal = normal,
-            RelativeVelocity = relative,
-        };
-        DeliverTo(thisObject, contact, null);
-        if (!ReferenceEquals(owner, thisObject)) DeliverTo(owner, contact, null);
+        // One object for every delivery (a callback may not keep it); set again for the body's object,
+        // as a callback on the collider's object may have looked at another contact meanwhile.
+        delivered.Set(other.Collider, self.Collider, point, normal, relative);
+        DeliverTo(thisObject, delivered, null);
+        if (ReferenceEquals(owner, thisObject)) return;
+        delivered.Set(other.Collider, self.Collider, point, normal, relative);
+        DeliverTo(owner, delivered, null);
     }
 
     /// Trigger-entry callbacks go to the object of each collider (and to its body's object).
