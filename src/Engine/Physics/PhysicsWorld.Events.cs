@@ -84,13 +84,10 @@ public sealed partial class PhysicsWorld
         var thisObject = self.Collider.SceneObject;
         var owner = self.Body.Owner;
         if (!HasBehaviours(thisObject) && (ReferenceEquals(owner, thisObject) || !HasBehaviours(owner))) return;
-        // One object for every delivery (a callback may not keep it); set again for the body's object,
-        // as a callback on the collider's object may have looked at another contact meanwhile.
+        // One object for every delivery (a callback may not keep it; it cannot change it).
         delivered.Set(other.Collider, self.Collider, point, normal, relative);
         DeliverTo(thisObject, delivered, null);
-        if (ReferenceEquals(owner, thisObject)) return;
-        delivered.Set(other.Collider, self.Collider, point, normal, relative);
-        DeliverTo(owner, delivered, null);
+        if (!ReferenceEquals(owner, thisObject)) DeliverTo(owner, delivered, null);
     }
 
     /// Trigger-entry callbacks go to the object of each collider (and to its body's object).
