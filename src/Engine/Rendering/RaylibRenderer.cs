@@ -14,7 +14,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     readonly RaylibUiPainter painter = new();
     /// One per batch of the queue, in the same order (primitives first, then data meshes).
     readonly List<GpuShape> shapes = new();
-    bool ready, failed;
+    bool ready, failed, blockReady;
 
     Shader lit, block, depth, sky;
     LitLocations litLoc, blockLoc;
@@ -47,7 +47,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         ready = true;
         lit = LoadShader(LitVertex, LitFragment, "lit");
-        block = LoadShader(Welded(LitVertex), Welded(LitFragment), "block");
+        block = LoadBlockShader();
         depth = LoadShader(DepthVertex, DepthFragment, "depth");
         sky = LoadShader(SkyVertex, SkyFragment, "sky");
         if (failed) return;
@@ -78,6 +78,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             failed = true;
             DebugLog.Log($"renderer: the {name} shader did not compile; drawing the sky colour only");
         }
+        return s;
+    }
+
+    // The blocks' own shaders are a saving, not a need: without them blocks take the lit shaders.
+    Shader LoadBlockShader()
+    {
+        var s = Raylib.LoadShaderFromMemory(Welded(LitVertex), Welded(LitFragment));
+        blockReady = s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+        if (!blockReady) DebugLog.Log("renderer: the block shader did not compile; blocks are drawn with the lit one");
         return s;
     }
 
@@ -197,13 +206,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         for (int pass = 0; pass < 2; pass++)
         {
             bool blocks = pass == 0;
+            if (blocks && !blockReady) continue;
             ref readonly var loc = ref blocks ? ref blockLoc : ref litLoc;
             bool begun = false;
             for (int i = 0; i < shapes.Count; i++)
             {
                 var g = shapes[i];
                 var b = queue.Batches[i];
-                if (b.OpaqueCount == 0 || (g.Shape == PrimitiveShape.Cube) != blocks) continue;
+                bool cube = g.Shape == PrimitiveShape.Cube;
+                if (b.OpaqueCount == 0 || (blockReady && cube != blocks)) continue;
                 if (!begun)
                 {
                     Rlgl.EnableShader((blocks ? block : lit).Id);
@@ -211,7 +222,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
                     begun = true;
                 }
                 SetV3(loc.Half, g.Geometry.HalfExtents);
-                SetI(loc.EdgeMode, blocks ? 1 : 0);
+                SetI(loc.EdgeMode, cube ? 1 : 0);
                 // What the camera sees follows the casters only the light sees.
                 g.Opaque.BindFrom(b.HiddenCasters.Count, depth: blocks);
                 Rlgl.DrawVertexArrayElementsInstanced(0, blocks ? g.DepthIndexCount : g.IndexCount, null, b.OpaqueCount);
