@@ -12,7 +12,6 @@ public sealed unsafe partial class RaylibRenderer
     // The map the main pass reads (-1: none yet) and what it was drawn from.
     int heldMap = -1;
     ShadowSetup heldSetup;
-    Matrix4x4 heldLightVP;
     int heldTexels;
     Vector2 heldMin, heldMax;
     ulong heldStamp;
@@ -118,7 +117,7 @@ public sealed unsafe partial class RaylibRenderer
         };
         var timing = Decide(heldMap >= 0, ReferenceEquals(heldScene, scene), heldReadFrame == shadowFrame - 1,
             heldMap >= 0 && NearBox(fit.Min, fit.Max, n, heldMin, heldMax, heldTexels),
-            heldLightVP == lightVP && heldTexels == n, heldStamp == queue.CasterStamp);
+            heldSetup.ViewProj == lightVP && heldTexels == n, heldStamp == queue.CasterStamp);
         heldReadFrame = shadowFrame;
         switch (timing)
         {
@@ -151,7 +150,7 @@ public sealed unsafe partial class RaylibRenderer
         var fit = queue.Fit;
         int map = heldMap < 0 ? 0 : 1 - heldMap;
         int n = Math.Min(fit.Texels, shadowSize);
-        heldMap = map; heldSetup = setup; heldLightVP = setup.ViewProj; heldTexels = n;
+        heldMap = map; heldSetup = setup; heldTexels = n;
         heldMin = fit.Min; heldMax = fit.Max; heldStamp = queue.CasterStamp; heldScene = scene;
 
         Rlgl.EnableFramebuffer(shadowFbos[map]);

@@ -202,32 +202,34 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(0); // GL front faces are the world's back faces (the view mirrors Z)
         Rlgl.DisableColorBlend();
 
-        // Blocks first, on their welded corners; then every other shape.
-        for (int pass = 0; pass < 2; pass++)
+        // Blocks on their welded corners with their own shaders (when those compiled), the rest lit.
+        // Each program's uniforms are set once, when it is first used this frame.
+        uint inUse = 0;
+        bool litSet = false, blockSet = false;
+        void Use(bool welded)
         {
-            bool blocks = pass == 0;
-            if (blocks && !blockReady) continue;
-            ref readonly var loc = ref blocks ? ref blockLoc : ref litLoc;
-            bool begun = false;
-            for (int i = 0; i < shapes.Count; i++)
-            {
-                var g = shapes[i];
-                var b = queue.Batches[i];
-                bool cube = g.Shape == PrimitiveShape.Cube;
-                if (b.OpaqueCount == 0 || (blockReady && cube != blocks)) continue;
-                if (!begun)
-                {
-                    Rlgl.EnableShader((blocks ? block : lit).Id);
-                    SetLitUniforms(loc, cam, viewProj, shadow);
-                    begun = true;
-                }
-                SetV3(loc.Half, g.Geometry.HalfExtents);
-                SetI(loc.EdgeMode, cube ? 1 : 0);
-                // What the camera sees follows the casters only the light sees.
-                g.Opaque.BindFrom(b.HiddenCasters.Count, depth: blocks);
-                Rlgl.DrawVertexArrayElementsInstanced(0, blocks ? g.DepthIndexCount : g.IndexCount, null, b.OpaqueCount);
-                calls++;
-            }
+            uint id = welded ? block.Id : lit.Id;
+            if (id == inUse) return;
+            inUse = id;
+            Rlgl.EnableShader(id);
+            ref bool set = ref welded ? ref blockSet : ref litSet;
+            if (!set) SetLitUniforms(welded ? blockLoc : litLoc, cam, viewProj, shadow);
+            set = true;
+        }
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var g = shapes[i];
+            var b = queue.Batches[i];
+            if (b.OpaqueCount == 0) continue;
+            bool cube = g.Shape == PrimitiveShape.Cube, welded = cube && blockReady;
+            Use(welded);
+            ref readonly var loc = ref welded ? ref blockLoc : ref litLoc;
+            SetV3(loc.Half, g.Geometry.HalfExtents);
+            SetI(loc.EdgeMode, cube ? 1 : 0);
+            // What the camera sees follows the casters only the light sees.
+            g.Opaque.BindFrom(b.HiddenCasters.Count, depth: welded);
+            Rlgl.DrawVertexArrayElementsInstanced(0, welded ? g.DepthIndexCount : g.IndexCount, null, b.OpaqueCount);
+            calls++;
         }
 
         DrawSky(cam, aspect);
@@ -236,8 +238,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var g in shapes) anyTransparent |= g.Transparent.Count > 0;
         if (anyTransparent)
         {
-            Rlgl.EnableShader(lit.Id);
-            SetLitUniforms(litLoc, cam, viewProj, shadow);
+            inUse = 0;
+            Use(false);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
