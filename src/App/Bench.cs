@@ -95,6 +95,8 @@ public static class Bench
             if (trace && gcp > 1) Console.Error.WriteLine($"gcpause t={f * Time.FixedDeltaTime:F2} {gcp:F1} ms step={sw.Elapsed.TotalMilliseconds:F1}");
             stepMs.Add(sw.Elapsed.TotalMilliseconds);
             physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
+            // Each simulated second: its steps' milliseconds, what is awake and what is parked.
+            if (trace && f % 50 == 49) Console.Error.WriteLine($"sec {f / 50} {stepMs.Skip(f - 49).Sum():F0} awake={SceneManager.ActiveScene.Physics.AwakeBodyCount} parked={SceneManager.ActiveScene.Physics.ParkedBodyCount}");
             if (f % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
             if (trace && SceneManager.ActiveScene.HasPhysics)
             {

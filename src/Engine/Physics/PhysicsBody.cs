@@ -47,6 +47,14 @@ internal sealed class PhysicsBody
     public readonly Action<Arbiter> BeginCollide;
     /// A ball with contacts made frictionless by a fast strike (see BallImpact), until it slows down.
     public bool Gliding;
+    /// Static where it came to rest until something wakes it (see PhysicsWorld.Parking); ParkWake: asked
+    /// to wake after this step; WantPark: may park after this step.
+    public bool Parked, ParkWake, WantPark;
+    public int ParkIndex = -1;
+    /// The momentum of the hardest-pushing body that asked this parked one to wake during the step.
+    public float WakeBy;
+    /// Seconds the body has stayed slower than the world's ParkSpeed while touching something.
+    public float StillSeconds;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody body)
     {
@@ -72,7 +80,8 @@ internal sealed class PhysicsBody
 
     public MotionType WantedMotion => Rigidbody == null ? MotionType.Static
         : Rigidbody.IsHeld ? MotionType.Static
-        : Rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        : Rigidbody.IsKinematic ? MotionType.Kinematic
+        : Parked ? MotionType.Static : MotionType.Dynamic;
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 

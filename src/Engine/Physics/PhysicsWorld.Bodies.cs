@@ -173,6 +173,7 @@ public sealed partial class PhysicsWorld
             created = true;
         }
         var body = pb.Body;
+        if (pb.Parked) { UnparkNeighbours(pb); Unpark(pb); }
 
         // Drop the old shapes; remember parts that may now need a body of their own.
         oldParts.Clear();
@@ -270,6 +271,16 @@ public sealed partial class PhysicsWorld
     void RemoveBody(SceneObject o)
     {
         if (!bodies.Remove(o, out var pb)) return;
+        UnparkNeighbours(pb);
+        if (pb.Parked)
+        {
+            int at = pb.ParkIndex, end = parked.Count - 1;
+            parked[at] = parked[end];
+            parked[at].ParkIndex = at;
+            parked.RemoveAt(end);
+            pb.Parked = false;
+            pb.ParkIndex = -1;
+        }
         foreach (var s in pb.Shapes)
         {
             byShapeId.Remove(s.Id);
@@ -348,6 +359,8 @@ public sealed partial class PhysicsWorld
         // Setting a pose drops the body's contacts: skip writes that change nothing.
         if (delta.LengthSquared() < 1e-12f && dot > 1f - 1e-7f) return;
         pb.PoseStep = -1; // a pose set by code is a jump, not motion to draw between
+        UnparkNeighbours(pb);
+        Unpark(pb);
         pb.PoseShown = false;
 
         if (forStep && body.MotionType == MotionType.Kinematic)
@@ -396,6 +409,7 @@ public sealed partial class PhysicsWorld
         {
             rb.hasPendingForce = false;
             var pb = rb.body;
+            if (pb != null && pb.Parked && rb.IsAlive) Unpark(pb);
             if (!rb.IsAlive || pb == null || !pb.IsDynamic) { rb.ClearPendingForces(); continue; }
             var dv = (rb.pendingForce / rb.Mass + rb.pendingAcceleration) * dt;
             rb.ClearPendingForces();
@@ -422,7 +436,7 @@ public sealed partial class PhysicsWorld
     // worker threads, applied on the calling thread).
     PhysicsBody[] changed = new PhysicsBody[256], sweepChanged = new PhysicsBody[256];
     int changedCount, sweepChangedCount, movingCount;
-    bool stepThreads;
+    bool stepThreads, parkingNow;
     Action<Jitter2.Parallelization.Parallel.Batch> afterStepBatch;
 
     /// Our own rules of motion (rest damping, calming of lingering rubble, rolling resistance) and the
@@ -439,6 +453,9 @@ public sealed partial class PhysicsWorld
         changedCount = 0;
         sweepChangedCount = 0;
         movingCount = 0;
+        parkNextCount = 0;
+        parkingNow = Parking;
+        if (parkingNow && parkNext.Length < n) parkNext = new PhysicsBody[Math.Max(n, parkNext.Length * 2)];
         if (stepThreads && n >= 512)
             Jitter2.Parallelization.Parallel.ForBatch(0, n, WorkerThreads * 2, afterStepBatch ??= AfterStep);
         else AfterStep(new Jitter2.Parallelization.Parallel.Batch(0, n));
@@ -453,7 +470,9 @@ public sealed partial class PhysicsWorld
         float linger2 = LingerRadius * LingerRadius;
         float roll = Math.Max(0f, RollingResistance) * dt, rollRate = Math.Max(0f, RollingDrag) * dt;
         long step = StepCount + 1; // counted once the step is over
-        int moving = 0, shown = 0, swept = 0;
+        int moving = 0, shown = 0, swept = 0, parks = 0;
+        bool parking = parkingNow;
+        float park2 = ParkSpeed * ParkSpeed;
         for (int i = batch.Start; i < batch.End; i++)
         {
             var body = Jitter.RigidBodies[i];
@@ -493,6 +512,9 @@ public sealed partial class PhysicsWorld
                 }
             }
             else { pb.CalmSeconds = 0f; pb.Anchor = data.Position.ToV(); }
+            // Rest is counted only while bodies may park (not while a building settles).
+            pb.StillSeconds = parking && touching && v2 < park2 && w2 < park2 ? pb.StillSeconds + dt : 0f;
+            if (parking && pb.StillSeconds >= ParkDelay && MayPark(body, pb, park2)) { pb.WantPark = true; parks++; }
             var pos = data.Position.ToV();
             var rot = data.Orientation.ToQ();
             if (pb.PoseStep == step - 1) { pb.PrevPosition = pb.CurPosition; pb.PrevRotation = pb.CurRotation; }
@@ -507,16 +529,18 @@ public sealed partial class PhysicsWorld
             if (pb.WantCcd != pb.AutoCcd) swept++;
         }
         if (moving > 0) Interlocked.Add(ref movingCount, moving);
-        if (shown == 0 && swept == 0) return;
+        if (shown == 0 && swept == 0 && parks == 0) return;
         // Room for the batch is taken at once: a counter shared by every thread, bumped per body,
         // cost more than the rest of the loop in a big collapse.
         int show = Interlocked.Add(ref changedCount, shown) - shown;
         int sweep = Interlocked.Add(ref sweepChangedCount, swept) - swept;
-        for (int i = batch.Start; i < batch.End && (shown > 0 || swept > 0); i++)
+        int park = Interlocked.Add(ref parkNextCount, parks) - parks;
+        for (int i = batch.Start; i < batch.End && (shown > 0 || swept > 0 || parks > 0); i++)
         {
             if (Jitter.RigidBodies[i].Tag is not PhysicsBody pb || pb.PoseStep != step) continue;
             if (pb.PoseToShow) { changed[show++] = pb; shown--; }
             if (pb.WantCcd != pb.AutoCcd) { sweepChanged[sweep++] = pb; swept--; }
+            if (parks > 0 && pb.WantPark) { pb.WantPark = false; parkNext[park++] = pb; parks--; }
         }
     }
 

@@ -245,6 +245,8 @@ public sealed partial class PhysicsWorld
             ref JVector normal, ref float penetration)
         {
             if (shapeA.RigidBody?.Tag is not PhysicsBody pa || shapeB.RigidBody?.Tag is not PhysicsBody pb) return true;
+            // Pressed hard into a parked body (more than a resting neighbour can): it wakes.
+            if ((pa.Parked || pb.Parked) && penetration > pa.World.WakeDepth) pa.World.AskUnpark((pa.Parked ? pa : pb).Body, 0f);
             BallImpact.Adjust(pa, pb, shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
             // Swept bodies keep Jitter2's contact (it may be one ahead of the touch).
             if (!pa.SingleBox || !pb.SingleBox || pa.AutoCcd || pb.AutoCcd || penetration < 0f) return true;

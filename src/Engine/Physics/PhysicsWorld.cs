@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         // The default filter smooths triangle-mesh edges; there are no meshes here.
         Jitter.NarrowPhaseFilter = new ContactHook(Jitter);
-        Jitter.DynamicTree.Filter = DifferentBodies;
+        Jitter.DynamicTree.Filter = PairFilter;
         // Swept collision only for pairs closing faster than this: bodies thrown together skip it.
         Jitter.CcdVelocityThreshold = 2f;
         Jitter.PostStep += AfterStep;
@@ -120,11 +120,20 @@ public sealed partial class PhysicsWorld : IDisposable
         InitQueries();
     }
 
-    // The tree's pair filter, for every overlap the broad phase finds. Every proxy in the tree is a
-    // body's shape (nothing else is ever added), so the type casts Jitter2's own filter makes (in a
-    // collapse's profile as many samples as the tree search that calls it) can go.
-    static bool DifferentBodies(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        Unsafe.As<RigidBodyShape>(a).RigidBody != Unsafe.As<RigidBodyShape>(b).RigidBody;
+    // The tree's pair filter, for every overlap the broad phase finds, every step. Every proxy in the
+    // tree is a body's shape (nothing else is ever added), so the type casts Jitter2's own filter makes
+    // (in a collapse's profile as many samples as the tree search that calls it) can go. A parked body
+    // met by a moving one is noted here, a step ahead of the touch.
+    bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        var ba = Unsafe.As<RigidBodyShape>(a).RigidBody;
+        var bb = Unsafe.As<RigidBodyShape>(b).RigidBody;
+        if (ba == bb) return false;
+        if (parked.Count == 0) return true;
+        bool sa = ba.Data.MotionType == MotionType.Static, sb = bb.Data.MotionType == MotionType.Static;
+        if (sa != sb) NoteNearParked(sa ? ba : bb, sa ? bb : ba);
+        return true;
+    }
 
     public Vector3 Gravity
     {
@@ -343,6 +352,7 @@ public sealed partial class PhysicsWorld : IDisposable
         joined = false;
         StepCount++;
         WriteBack();
+        UpdateParking();
         ProcessTriggers();
         DeliverContacts();
         DeliverTriggers();
@@ -360,7 +370,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var hs = Jitter.DynamicTree.HashSetInfo;
         int ccd = 0;
         foreach (var b in Jitter.RigidBodies.Active) if (b.EnableCcd) ccd++;
-        return $"ccd={ccd} awake={Jitter.RigidBodies.ActiveCount} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
+        return $"ccd={ccd} awake={Jitter.RigidBodies.ActiveCount} parked={parked.Count} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
     }
 
     /// Adds the last Jitter2 step's stage timings to totals (diagnostics); returns the stage names.
@@ -411,6 +421,7 @@ public sealed partial class PhysicsWorld : IDisposable
         forceQueue.Clear();
         sleepQueue.Clear();
         wakeQueue.Clear();
+        parked.Clear();
         pendingContacts.Clear();
         triggerPairs.Clear();
         Jitter.Dispose();

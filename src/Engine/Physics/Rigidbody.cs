@@ -44,6 +44,7 @@ public sealed class Rigidbody : Component
             if (isKinematic == value) return;
             isKinematic = value;
             Join();
+            Unpark();
             body?.ApplyMotionType();
         }
     }
@@ -91,6 +92,7 @@ public sealed class Rigidbody : Component
             if (!JitterMath.IsFinite(value)) return;
             velocity = value; // while held: the velocity it goes on with
             Join();
+            if (value != Vector3.Zero) Unpark();
             if (held || body == null || body.Body.MotionType != MotionType.Dynamic) return;
             body.Body.Velocity = value.ToJ();
             body.SetSweep(body.NeedsSweep(value.LengthSquared()));
@@ -107,6 +109,7 @@ public sealed class Rigidbody : Component
             if (!JitterMath.IsFinite(value)) return;
             angularVelocity = value;
             Join();
+            if (value != Vector3.Zero) Unpark();
             if (held || body == null || body.Body.MotionType != MotionType.Dynamic) return;
             body.Body.AngularVelocity = value.ToJ();
             if (value != Vector3.Zero) RequestWake();
@@ -234,6 +237,12 @@ public sealed class Rigidbody : Component
 
     public Vector3 Position => Transform.Position;
 
+    // Parked where it came to rest (see PhysicsWorld): back into the simulation first.
+    void Unpark()
+    {
+        if (body is { Parked: true } && !held) body.World.Unpark(body);
+    }
+
     /// The world's record, once a step running on the worker thread is over (the world is only
     /// read or changed between steps).
     PhysicsBody Join()
@@ -260,6 +269,7 @@ public sealed class Rigidbody : Component
         if (isKinematic || held) return;
         velocity += dv;
         Join();
+        Unpark();
         if (body == null || body.Body.MotionType != MotionType.Dynamic) return;
         body.Body.Velocity += dv.ToJ();
         RequestWake();
@@ -268,6 +278,7 @@ public sealed class Rigidbody : Component
     internal void RequestWake()
     {
         Join();
+        Unpark();
         if (body == null || body.Body.MotionType == MotionType.Static) return;
         sleepRequested = false;
         if (body.Body.IsActive || wakeRequested) return;
