@@ -20,7 +20,9 @@ public class ParkingTests
     static EngineHost Host(int parkIsland)
     {
         var host = EngineHost.CreateHeadless();
+        // Small islands would sleep whole before their bodies park: they stay awake longer here.
         World.ParkIslandBodies = parkIsland;
+        World.SleepDelay = 3f;
         Ground();
         return host;
     }
@@ -32,7 +34,7 @@ public class ParkingTests
         var wall = Wall(8, 4);
         host.Seconds(0.3f);
         Assert.Equal(0, World.ParkedBodyCount);
-        host.Seconds(2.7f);
+        host.Seconds(4.2f);
         Assert.True(World.ParkedBodyCount >= 16, $"{World.ParkedBodyCount} parked");
         // Bottom up: no parked block stands on an unparked one.
         var parked = wall.Where(rb => rb.body.Parked).ToList();

@@ -16,16 +16,16 @@ public sealed partial class PhysicsWorld
     /// enough); int.MaxValue turns parking off.
     public int ParkIslandBodies { get; set; } = 128;
     /// A body slower than this (units/s and rad/s), touching something, for ParkDelay seconds may park.
-    public float ParkSpeed { get; set; } = 0.05f;
-    public float ParkDelay { get; set; } = 0.5f;
+    public float ParkSpeed { get; set; } = 0.02f;
+    public float ParkDelay { get; set; } = 1f;
     /// A parked body wakes when a body nearby (in the broad phase's reach) moves faster than this.
-    public float WakeSpeed { get; set; } = 1f;
+    public float WakeSpeed { get; set; } = 0.25f;
     /// What a body strikes passes the push on through what lies behind it within the same step, so
     /// parked bodies that far behind must be moving already (a parked body takes a push as the ground
     /// would). A parked body woken by a body carrying WakeLayerMomentum (mass times speed) wakes its
     /// parked neighbours too, one more layer for each WakeLayerMomentum, up to WakeLayers.
     public float WakeLayerMomentum { get; set; } = 10f;
-    public int WakeLayers { get; set; } = 6;
+    public int WakeLayers { get; set; } = 64;
     /// A parked body wakes when something presses this deep into it.
     public float WakeDepth { get; set; } = 0.02f;
     // What counts as lying above or below another body (its centre this much higher or lower).
