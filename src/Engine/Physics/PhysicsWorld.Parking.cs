@@ -20,10 +20,12 @@ public sealed partial class PhysicsWorld
     public float ParkDelay { get; set; } = 1f;
     /// A parked body wakes when a body nearby (in the broad phase's reach) moves faster than this.
     public float WakeSpeed { get; set; } = 0.25f;
-    /// What a body strikes passes the push on through what lies behind it within the same step, so
-    /// parked bodies that far behind must be moving already (a parked body takes a push as the ground
-    /// would). A parked body woken by a body carrying WakeLayerMomentum (mass times speed) wakes its
-    /// parked neighbours too, one more layer for each WakeLayerMomentum, up to WakeLayers.
+    /// What a body strikes passes the push on through what lies behind it, and a pile of loose blocks
+    /// answers a hard blow as a whole (columns lean and buckle), so parked bodies far behind must be
+    /// moving too: a parked body takes a push as the ground would. A parked body woken by a body
+    /// carrying WakeLayerMomentum (mass times speed) wakes its parked neighbours too, one more layer
+    /// for each WakeLayerMomentum, up to WakeLayers: an iron ball wakes all of a big stage, as Jitter2
+    /// wakes a whole island, and what stays still parks again after ParkDelay.
     public float WakeLayerMomentum { get; set; } = 10f;
     public int WakeLayers { get; set; } = 64;
     /// A parked body wakes when something presses this deep into it.
