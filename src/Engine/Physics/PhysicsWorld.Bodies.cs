@@ -272,15 +272,7 @@ public sealed partial class PhysicsWorld
     {
         if (!bodies.Remove(o, out var pb)) return;
         UnparkNeighbours(pb);
-        if (pb.Parked)
-        {
-            int at = pb.ParkIndex, end = parked.Count - 1;
-            parked[at] = parked[end];
-            parked[at].ParkIndex = at;
-            parked.RemoveAt(end);
-            pb.Parked = false;
-            pb.ParkIndex = -1;
-        }
+        if (pb.Parked) LeaveParked(pb);
         foreach (var s in pb.Shapes)
         {
             byShapeId.Remove(s.Id);

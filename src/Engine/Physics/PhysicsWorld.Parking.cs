@@ -143,15 +143,7 @@ public sealed partial class PhysicsWorld
         {
             var (pb, deeper) = unparkStack.Pop();
             if (!pb.Parked) continue;
-            pb.Parked = false;
-            pb.ParkWake = false;
-            pb.WakeBy = 0f;
-            pb.StillSeconds = 0f;
-            int i = pb.ParkIndex, last = parked.Count - 1;
-            parked[i] = parked[last];
-            parked[i].ParkIndex = i;
-            parked.RemoveAt(last);
-            pb.ParkIndex = -1;
+            LeaveParked(pb);
             // Its contacts keep their impulses: for a resting stack they are the weights it carries, and
             // starting them from nothing would let it sag, fast enough to wake its neighbours.
             pb.ApplyMotionType();
@@ -169,6 +161,19 @@ public sealed partial class PhysicsWorld
                 else if (above) unparkStack.Push((next, 0));
             }
         }
+    }
+
+    // Off the parked list (the last one takes its place), its parking state cleared.
+    void LeaveParked(PhysicsBody pb)
+    {
+        int i = pb.ParkIndex, last = parked.Count - 1;
+        parked[i] = parked[last];
+        parked[i].ParkIndex = i;
+        parked.RemoveAt(last);
+        pb.ParkIndex = -1;
+        pb.Parked = pb.ParkWake = false;
+        pb.WakeBy = 0f;
+        pb.StillSeconds = 0f;
     }
 
     // A body leaves the world or jumps: whatever parked against it wakes.
