@@ -173,7 +173,7 @@ public sealed partial class PhysicsWorld
             created = true;
         }
         var body = pb.Body;
-        if (pb.Parked) { UnparkNeighbours(pb); Unpark(pb); }
+        if (pb.Parked) UnparkAround(pb);
 
         // Drop the old shapes; remember parts that may now need a body of their own.
         oldParts.Clear();
@@ -351,8 +351,7 @@ public sealed partial class PhysicsWorld
         // Setting a pose drops the body's contacts: skip writes that change nothing.
         if (delta.LengthSquared() < 1e-12f && dot > 1f - 1e-7f) return;
         pb.PoseStep = -1; // a pose set by code is a jump, not motion to draw between
-        UnparkNeighbours(pb);
-        Unpark(pb);
+        UnparkAround(pb);
         pb.PoseShown = false;
 
         if (forStep && body.MotionType == MotionType.Kinematic)

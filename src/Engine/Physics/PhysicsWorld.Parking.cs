@@ -184,6 +184,13 @@ public sealed partial class PhysicsWorld
         DrainUnparks();
     }
 
+    // A body jumps or changes shape: it and whatever parked against it wake.
+    void UnparkAround(PhysicsBody pb)
+    {
+        UnparkNeighbours(pb);
+        Unpark(pb);
+    }
+
     // The bodies whose shapes touch or nearly touch this body's (parked bodies keep no contacts with
     // each other, so the broad phase's tree is asked), but for those going with it (a stage cleared
     // at once). Valid until the next call.
