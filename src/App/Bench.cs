@@ -96,7 +96,7 @@ public static class Bench
             stepMs.Add(sw.Elapsed.TotalMilliseconds);
             physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
             // Each simulated second: its steps' milliseconds, what is awake and what is parked.
-            if (trace && f % 50 == 49) Console.Error.WriteLine($"sec {f / 50} {stepMs.Skip(f - 49).Sum():F0} awake={SceneManager.ActiveScene.Physics.AwakeBodyCount} parked={SceneManager.ActiveScene.Physics.ParkedBodyCount}");
+            if (trace && f % 50 == 49 && SceneManager.ActiveScene.HasPhysics) Console.Error.WriteLine($"sec {f / 50} {stepMs.Skip(f - 49).Sum():F0} awake={SceneManager.ActiveScene.Physics.AwakeBodyCount} parked={SceneManager.ActiveScene.Physics.ParkedBodyCount}");
             if (f % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
             if (trace && SceneManager.ActiveScene.HasPhysics)
             {

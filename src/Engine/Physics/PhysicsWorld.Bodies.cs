@@ -400,7 +400,7 @@ public sealed partial class PhysicsWorld
         {
             rb.hasPendingForce = false;
             var pb = rb.body;
-            if (pb != null && pb.Parked && rb.IsAlive) Unpark(pb);
+            if (pb != null && rb.IsAlive) Unpark(pb);
             if (!rb.IsAlive || pb == null || !pb.IsDynamic) { rb.ClearPendingForces(); continue; }
             var dv = (rb.pendingForce / rb.Mass + rb.pendingAcceleration) * dt;
             rb.ClearPendingForces();
