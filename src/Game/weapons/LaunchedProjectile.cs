@@ -10,6 +10,10 @@ public abstract class LaunchedProjectile : Behaviour
     /// Start distance behind the camera (grows for shots fired while the scene is paused).
     public float back;
 
+    /// Start offset in the camera's frame: a salvo launches each type from a lane of its own, so a
+    /// slow bomb and a fast ball fired a moment apart do not meet at the muzzle.
+    public Vector3 offset;
+
     /// The force the launcher gave this projectile (for benchmarks and checks).
     public Vector3 LaunchForce { get; private set; }
 
@@ -31,13 +35,14 @@ public abstract class LaunchedProjectile : Behaviour
 
     protected override void Start() => PlaceAtCamera();
 
-    /// The camera's rotation and position, then `back` units along the projectile's own backward axis.
+    /// The camera's rotation and position, moved by the offset and then `back` units along the
+    /// projectile's own backward axis.
     protected void PlaceAtCamera()
     {
         var cam = Camera.Main;
         if (cam == null) return;
         var rotation = cam.Transform.Rotation;
         Transform.Rotation = rotation;
-        Transform.Position = cam.Transform.Position - Vector3.Transform(Vector3.UnitZ, rotation) * back;
+        Transform.Position = cam.Transform.Position + Vector3.Transform(offset - Vector3.UnitZ * back, rotation);
     }
 }

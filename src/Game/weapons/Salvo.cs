@@ -5,9 +5,16 @@ namespace Brakkenfall.Game;
 
 /// A timed list of launcher shots, each aimed (with its drop) at one point from the main camera, or
 /// from in front of and above the point when there is no camera. Fire is called with the scene time.
+/// Each projectile type starts from a lane of its own beside the launch point: fired from one spot,
+/// a bomb and an iron ball a few milliseconds apart hit each other there and the bomb went off at the
+/// camera instead of at the stage.
 public sealed class Salvo
 {
+    /// Sideways distance between two lanes: more than the widest two projectiles' radii.
+    public const float LaneSpacing = 3f;
+
     readonly List<(float time, int type, Vector3 target)> shots;
+    readonly List<int> lanes;
     int next;
 
     public Salvo(Vector3 target, IEnumerable<(float time, int type)> shots)
@@ -17,6 +24,14 @@ public sealed class Salvo
     public Salvo(IEnumerable<(float time, int type, Vector3 target)> shots)
     {
         this.shots = shots.OrderBy(s => s.time).ToList();
+        lanes = this.shots.Select(s => s.type).Distinct().ToList();
+    }
+
+    /// Where a type's shots start, sideways from the launch point (the lanes are centred on it).
+    public Vector3 LaneOffset(int type)
+    {
+        int lane = lanes.IndexOf(type);
+        return lane < 0 ? Vector3.Zero : new Vector3((lane - (lanes.Count - 1) / 2f) * LaneSpacing, 0, 0);
     }
 
     /// The centre of the given points (a building's blocks), or a point above the stage when there are none.
@@ -48,11 +63,19 @@ public sealed class Salvo
         var template = WeaponTemplates.ForType(type);
         if (kind == null || template == null) return null;
         var cam = Camera.Main;
-        var from = cam != null ? cam.Transform.Position : target + new Vector3(0, 8, -35);
+        var offset = LaneOffset(type);
+        var from = cam != null
+            ? cam.Transform.Position + Vector3.Transform(offset, cam.Transform.Rotation)
+            : target + new Vector3(0, 8, -35) + offset;
         var obj = template.Instantiate();
         var body = obj.GetComponent<Rigidbody>();
         float speed = kind.Force / Math.Max(1e-4f, body?.Mass ?? 1f) * Time.FixedDeltaTime;
-        obj.GetComponent<LaunchedProjectile>()?.Shoot(Aim(from, target, speed) * kind.Force, 0f);
+        var launched = obj.GetComponent<LaunchedProjectile>();
+        if (launched != null)
+        {
+            launched.offset = offset;
+            launched.Shoot(Aim(from, target, speed) * kind.Force, 0f);
+        }
         if (cam == null) obj.Transform.Position = from;
         return obj;
     }
