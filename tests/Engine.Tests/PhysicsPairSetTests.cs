@@ -5,31 +5,48 @@ using Xunit;
 namespace Brakkenfall.Engine.Tests;
 
 /// Jitter2's set of box pairs is grown between steps, before it fills far enough for Jitter2 to
-/// grow it in the middle of one (where a big collapse paid 45 to 70 ms for it).
+/// grow it in the middle of one (where a big collapse paid 45 to 70 ms for it), and made big enough
+/// for a collapse when a stage comes in.
 public class PhysicsPairSetTests
 {
+    // A packed block of boxes: each box's bounds meet those of its 26 neighbours.
+    static void Packed(int nx, int ny, int nz, float y0 = 0.5f)
+    {
+        for (int x = 0; x < nx; x++)
+            for (int y = 0; y < ny; y++)
+                for (int z = 0; z < nz; z++)
+                    PhysicsFixture.Box(new Vector3(x, y0 + y, z));
+    }
+
     [Fact]
-    public void A_filling_pair_set_is_grown_between_steps_before_Jitter2_would()
+    public void A_stage_coming_in_gets_a_set_the_collapse_will_not_fill()
     {
         var host = EngineHost.CreateHeadless();
         var world = SceneManager.ActiveScene.Physics;
         PhysicsFixture.Ground();
-        // A packed cube of boxes: each box's bounds meet those of its 26 neighbours.
-        for (int x = 0; x < 9; x++)
-            for (int y = 0; y < 9; y++)
-                for (int z = 0; z < 9; z++)
-                    PhysicsFixture.Box(new Vector3(x, 0.5f + y, z));
-        // Jitter2 starts the set at 16,384 slots and would double it past half of them. Filled at
-        // once and staying so full, it keeps its size.
+        Packed(9, 9, 9);
         host.Steps(3);
         var (size, count) = world.Jitter.DynamicTree.HashSetInfo;
-        Assert.Equal(16384, size);
-        Assert.InRange(count, (int)(16384 * PhysicsWorld.PairSetGrowAt) + 1, 16384 / 2 - 200);
-        // More pairs come (a row of boxes set on top): grown before Jitter2 would.
-        for (int x = 0; x < 9; x++) PhysicsFixture.Box(new Vector3(x, 9.5f, 0));
-        host.Steps(2);
-        (size, count) = world.Jitter.DynamicTree.HashSetInfo;
-        Assert.True(count < 16384 / 2, $"{count} pairs");
-        Assert.Equal(32768, size);
+        Assert.True(count > 16384 * PhysicsWorld.PairSetGrowAt, $"{count} pairs");
+        Assert.InRange(size, count * PhysicsWorld.PreSizeFactor / 2 + 1, count * PhysicsWorld.PreSizeFactor);
+    }
+
+    [Fact]
+    public void A_set_filling_a_few_bodies_at_a_time_is_doubled_before_Jitter2_would()
+    {
+        var host = EngineHost.CreateHeadless();
+        var world = SceneManager.ActiveScene.Physics;
+        PhysicsFixture.Ground();
+        // Layers of 81 boxes, fewer than a stage's worth each step: the set starts at 16,384 slots.
+        int before = world.Jitter.DynamicTree.HashSetInfo.TotalSize;
+        for (int layer = 0; layer < 12; layer++)
+        {
+            Packed(9, 1, 9, 0.5f + layer);
+            host.Steps(1);
+            var (size, count) = world.Jitter.DynamicTree.HashSetInfo;
+            Assert.True(count < size / 2, $"{count} pairs in {size} slots after layer {layer}");
+        }
+        Assert.Equal(16384, before);
+        Assert.Equal(32768, world.Jitter.DynamicTree.HashSetInfo.TotalSize);
     }
 }

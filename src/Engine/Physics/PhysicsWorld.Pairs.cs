@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -11,7 +12,13 @@ public sealed partial class PhysicsWorld
     /// takes a few. A set that stays as full as it is, or was filled at once (a stage coming in),
     /// keeps its size: every step visits all of it.
     internal const float PairSetGrowAt = 0.45f;
-    int pairCountBefore;
+    /// A step that finds at least this many new bodies (a stage coming in) makes the set between half
+    /// and all of PreSizeFactor times as big as its pairs: a collapse about doubles the pairs of a
+    /// standing stage, and each doubling on the way cost a step 5 ms (1,540 blocks) to 23 ms (10,000).
+    /// Jitter2 shrinks a set more than 8 times as big as its pairs at the next removal.
+    internal const int PreSizeBodies = 100;
+    internal const int PreSizeFactor = 8;
+    int pairCountBefore, bodyCountBefore;
 
     // Jitter2 keeps the set and its resize to itself; found once by name, and left alone (Jitter2
     // grows the set as before) if a later version has them otherwise.
@@ -21,20 +28,30 @@ public sealed partial class PhysicsWorld
         pairSetField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { typeof(int) }, null);
     static bool pairSetWarned;
 
-    /// Doubles the pair set ahead of Jitter2 when it is nearly due to grow. Between steps only.
+    /// Doubles the pair set ahead of Jitter2 when it is nearly due to grow, and sizes it for the
+    /// collapse to come when a stage comes in. Between steps only.
     void GrowPairSetAhead()
     {
         var (size, count) = Jitter.DynamicTree.HashSetInfo;
         bool rising = count > pairCountBefore && pairCountBefore > size * PairSetGrowAt * 0.75f;
+        bool built = bodyList.Count - bodyCountBefore >= PreSizeBodies;
         pairCountBefore = count;
-        if (size <= 0 || count <= size * PairSetGrowAt || !rising) return;
+        bodyCountBefore = bodyList.Count;
+        if (size <= 0) return;
+        long wanted = (long)count * PreSizeFactor;
+        if (built && size * 2L <= wanted) ResizePairSet((int)Math.Min(1L << 30, 1L << BitOperations.Log2((ulong)wanted)));
+        else if (count > size * PairSetGrowAt && rising) ResizePairSet(size * 2);
+    }
+
+    void ResizePairSet(int size)
+    {
         if (pairSetResize == null)
         {
             if (!pairSetWarned) DebugLog.Log("physics: pair set not reachable; Jitter2 grows it in the step");
             pairSetWarned = true;
             return;
         }
-        try { pairSetResize.Invoke(pairSetField.GetValue(Jitter.DynamicTree), new object[] { size * 2 }); }
+        try { pairSetResize.Invoke(pairSetField.GetValue(Jitter.DynamicTree), new object[] { size }); }
         catch (Exception ex) { DebugLog.Exception(ex, "pair set growth"); }
     }
 }
