@@ -310,11 +310,16 @@ public sealed partial class PhysicsWorld : IDisposable
     // What goes into the world before a step: built and moved bodies, forces, sleeps, the step's settings.
     void BeginStep()
     {
+        long t = Stopwatch.GetTimestamp();
         FlushDirty();
+        t = Lap(0, t);
         SyncTransforms(forStep: true);
+        t = Lap(1, t);
         ApplyQueuedForces(Time.FixedDeltaTime);
+        t = Lap(2, t);
         ApplyQueuedSleeps();
         GrowPairSetAhead();
+        Lap(3, t);
 
         int awake = Jitter.RigidBodies.ActiveCount;
         bool fast = movingBodies > FastModeBodies;
@@ -351,11 +356,29 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         joined = false;
         StepCount++;
+        long t = Stopwatch.GetTimestamp();
         WriteBack();
+        t = Lap(4, t);
         UpdateParking();
+        t = Lap(5, t);
         ProcessTriggers();
+        t = Lap(6, t);
         DeliverContacts();
+        t = Lap(7, t);
         DeliverTriggers();
+        Lap(8, t);
+    }
+
+    // Our own share of the last step, phase by phase (diagnostics): flush, sync, forces, sleeps,
+    // write-back, parking, triggers, contacts, trigger events.
+    static readonly string[] wrapNames = { "Flush", "Sync", "Forces", "Sleeps", "WriteBack", "Parking", "Triggers", "Contacts", "TriggerEvents" };
+    readonly double[] wrapMs = new double[9];
+
+    long Lap(int phase, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        wrapMs[phase] = (now - since) * 1000.0 / Stopwatch.Frequency;
+        return now;
     }
 
     /// Where the last Jitter2 step spent its time, stage by stage (diagnostics; allocates).
@@ -370,6 +393,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var hs = Jitter.DynamicTree.HashSetInfo;
         int ccd = 0;
         foreach (var b in Jitter.RigidBodies.Active) if (b.EnableCcd) ccd++;
+        for (int i = 0; i < wrapMs.Length; i++)
+            if (wrapMs[i] >= 0.05) parts.Add($"our.{wrapNames[i]}={wrapMs[i]:F2}");
         return $"ccd={ccd} awake={Jitter.RigidBodies.ActiveCount} parked={parked.Count} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
     }
 
