@@ -352,6 +352,7 @@ public static class Bench
         for (int f = 0; f < frames && window.Running; f++)
         {
             salvo?.Fire(Time.SceneTime - shotClock);
+            if (stage && o.Turn) TurnCamera(input, f, frames);
             sw.Restart();
             window.Frame();
             sw.Stop();
@@ -378,6 +379,17 @@ public static class Bench
             ["rss_mb_max"] = Math.Round(rss, 1),
         });
         return 0;
+    }
+
+    /// A slow drag from the middle of the window, to and fro across a fifth of its width and back
+    /// every four seconds: the camera turns as under a player's hand.
+    static void TurnCamera(ScriptedInput input, int frame, int frames)
+    {
+        var (w, h) = Screen.Size;
+        float phase = frame / 240f * 2f * MathF.PI;
+        input.OverridePointer = true;
+        input.MousePosition = new Vector2(w * (0.5f + 0.1f * MathF.Sin(phase)), h * 0.4f);
+        input.LeftButton = frame < frames - 1;
     }
 
     static int Load(Options o)

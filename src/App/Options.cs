@@ -18,6 +18,8 @@ public sealed class Options
     public bool Verbose;
     /// --bench render on a stage: no salvo, the stage left standing.
     public bool Still;
+    /// --bench render on a stage: the camera dragged slowly to and fro the whole time.
+    public bool Turn;
     public int? Blocks;
     /// Window size in pixels; null: the default size, made smaller on a smaller screen.
     public (int Width, int Height)? Size;
@@ -49,6 +51,8 @@ public sealed class Options
                               latin: only DejaVu, as without fonts-noto-cjk
           --projectile T      projectile type 1..8 for --bench blast (default 5)
           --verbose           debug log to stderr
+          --still             --bench render on a stage: no salvo, the stage left standing
+          --turn              --bench render on a stage: the camera dragged slowly to and fro
         """;
 
     /// Parses args; on a bad option or value returns null and sets error.
@@ -103,6 +107,7 @@ public sealed class Options
                     case "--projectile": o.Projectile = Int("--projectile", 1, 8); break;
                     case "--verbose": o.Verbose = true; break;
                     case "--still": o.Still = true; break;
+                    case "--turn": o.Turn = true; break;
                     case "--help": case "-h": error = ""; return null;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
