@@ -83,7 +83,7 @@ public static class Bench
         var sw = new Stopwatch();
         bool trace = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") != null;
         bool traceAll = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") == "1";
-        var totals = new double[16]; string[] names = null; double wrapMs = 0, gameMs = 0;
+        var totals = new double[32]; string[] names = null; double wrapMs = 0, gameMs = 0;
         for (int f = 0; f < frames; f++)
         {
             salvoPlan?.Fire(f * Time.FixedDeltaTime);

@@ -398,12 +398,14 @@ public sealed partial class PhysicsWorld : IDisposable
         return $"ccd={ccd} awake={Jitter.RigidBodies.ActiveCount} parked={parked.Count} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
     }
 
-    /// Adds the last Jitter2 step's stage timings to totals (diagnostics); returns the stage names.
+    /// Adds the last step's stage timings, Jitter2's and then our own, to totals (diagnostics);
+    /// returns the stage names.
     public string[] AddLastStepTimings(double[] totals)
     {
         var t = Jitter.DebugTimings;
         for (int i = 0; i < t.Length && i < totals.Length; i++) totals[i] += t[i];
-        return Enum.GetNames<World.Timings>();
+        for (int i = 0; i < wrapMs.Length && t.Length + i < totals.Length; i++) totals[t.Length + i] += wrapMs[i];
+        return Enum.GetNames<World.Timings>().Take(t.Length).Concat(wrapNames.Select(n => "our." + n)).ToArray();
     }
 
     /// The fastest awake dynamic bodies and the spread of their speeds (diagnostics; allocates).
