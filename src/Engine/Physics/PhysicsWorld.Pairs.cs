@@ -9,8 +9,7 @@ public sealed partial class PhysicsWorld
     /// Share of Jitter2's pair set in use past which it is doubled between steps while the pairs grow
     /// in number. Jitter2 doubles it itself at one half, but inside the broad phase with every worker
     /// waiting on the lock: for a big collapse that step took 45 to 70 ms; doubling it between steps
-    /// takes a few. A set that stays as full as it is, or was filled at once (a stage coming in),
-    /// keeps its size: every step visits all of it.
+    /// takes a few. A set that stays as full as it is keeps its size: every step visits all of it.
     internal const float PairSetGrowAt = 0.45f;
     /// A step that finds at least this many new bodies (a stage coming in) makes the set between half
     /// and all of PreSizeFactor times as big as its pairs: a collapse about doubles the pairs of a
