@@ -8,6 +8,18 @@ namespace Brakkenfall.Game.Tests.Play;
 /// for them well into its collapse), a smaller building goes on settling.
 public class SettleBoostTests
 {
+    /// The boost is added while the building's template is built, so its start hook runs after the
+    /// building's own count is set: the spiral staircase settles at 24 substeps, the others at 16.
+    [Theory]
+    [InlineData(22, 16)]  // the full gate
+    [InlineData(26, 24)]  // the full spiral staircase
+    public void A_building_settles_at_its_own_substeps(int stage, int substeps)
+    {
+        PlayFixture.Host();
+        Buildings.ForStage(stage).Instantiate();
+        Assert.Equal(substeps, SceneManager.ActiveScene.Physics.Substeps);
+    }
+
     [Theory]
     [InlineData(2, false)]   // three blocks over a big stage's threshold of two
     [InlineData(100, true)]
