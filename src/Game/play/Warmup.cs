@@ -25,7 +25,11 @@ public static class Warmup
             SceneManager.LoadSceneNow(Scenes.Warmup);
             host.Frame(Time.FixedDeltaTime); // the tower is built by its start hooks
             var blocks = SceneManager.FindAllWithTag(Tags.Block).Select(b => b.Transform.Position).ToList();
-            var salvo = new Salvo(Salvo.Centre(blocks), Enumerable.Range(1, 8).Select(type => (0.05f * type, type)));
+            // From close by, so that the bombs reach the tower and go off within the warm-up.
+            var salvo = new Salvo(Salvo.Centre(blocks), Enumerable.Range(1, 8).Select(type => (0.05f * type, type)))
+            {
+                LaunchFromTarget = new Vector3(0, 3, -8),
+            };
             for (int f = 1; f < Frames; f++)
             {
                 salvo.Fire(Time.SceneTime);

@@ -43,6 +43,9 @@ public sealed class Salvo
         return c / points.Count;
     }
 
+    /// Where the shots start, from the target, when there is no camera.
+    public Vector3 LaunchFromTarget { get; init; } = new(0, 8, -35);
+
     public bool Done => next >= shots.Count;
 
     public void Fire(float t)
@@ -66,7 +69,7 @@ public sealed class Salvo
         var offset = LaneOffset(type);
         var from = cam != null
             ? cam.Transform.Position + Vector3.Transform(offset, cam.Transform.Rotation)
-            : target + new Vector3(0, 8, -35) + offset;
+            : target + LaunchFromTarget + offset;
         var obj = template.Instantiate();
         var body = obj.GetComponent<Rigidbody>();
         float speed = kind.Force / Math.Max(1e-4f, body?.Mass ?? 1f) * Time.FixedDeltaTime;
