@@ -312,14 +312,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         long t = Stopwatch.GetTimestamp();
         FlushDirty();
-        t = Lap(0, t);
+        t = Lap(Phase.Flush, t);
         SyncTransforms(forStep: true);
-        t = Lap(1, t);
+        t = Lap(Phase.Sync, t);
         ApplyQueuedForces(Time.FixedDeltaTime);
-        t = Lap(2, t);
+        t = Lap(Phase.Forces, t);
         ApplyQueuedSleeps();
+        t = Lap(Phase.Sleeps, t);
         GrowPairSetAhead();
-        Lap(3, t);
+        Lap(Phase.PairSet, t);
 
         int awake = Jitter.RigidBodies.ActiveCount;
         bool fast = movingBodies > FastModeBodies;
@@ -358,26 +359,30 @@ public sealed partial class PhysicsWorld : IDisposable
         StepCount++;
         long t = Stopwatch.GetTimestamp();
         WriteBack();
-        t = Lap(4, t);
+        t = Lap(Phase.WriteBack, t);
         UpdateParking();
-        t = Lap(5, t);
+        t = Lap(Phase.Parking, t);
         ProcessTriggers();
-        t = Lap(6, t);
+        t = Lap(Phase.Triggers, t);
         DeliverContacts();
-        t = Lap(7, t);
+        t = Lap(Phase.Contacts, t);
         DeliverTriggers();
-        Lap(8, t);
+        Lap(Phase.TriggerEvents, t);
     }
 
-    // Our own share of the last step, phase by phase (diagnostics): flush, sync, forces, sleeps,
-    // write-back, parking, triggers, contacts, trigger events.
-    static readonly string[] wrapNames = { "Flush", "Sync", "Forces", "Sleeps", "WriteBack", "Parking", "Triggers", "Contacts", "TriggerEvents" };
-    readonly double[] wrapMs = new double[9];
+    // Our own share of the last step, phase by phase (diagnostics).
+    enum Phase { Flush, Sync, Forces, Sleeps, PairSet, WriteBack, Parking, Triggers, Contacts, TriggerEvents }
+    static readonly string[] phaseNames = Enum.GetNames<Phase>();
+    readonly double[] phaseMs = new double[phaseNames.Length];
+    // Jitter2's stage names (its enum ends with a count, Last), then ours, for the bench's totals.
+    const int JitterStages = (int)World.Timings.Last;
+    static readonly string[] stepTimingNames =
+        Enum.GetNames<World.Timings>().Take(JitterStages).Concat(phaseNames.Select(n => "our." + n)).ToArray();
 
-    long Lap(int phase, long since)
+    long Lap(Phase phase, long since)
     {
         long now = Stopwatch.GetTimestamp();
-        wrapMs[phase] = (now - since) * 1000.0 / Stopwatch.Frequency;
+        phaseMs[(int)phase] = (now - since) * 1000.0 / Stopwatch.Frequency;
         return now;
     }
 
@@ -393,8 +398,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var hs = Jitter.DynamicTree.HashSetInfo;
         int ccd = 0;
         foreach (var b in Jitter.RigidBodies.Active) if (b.EnableCcd) ccd++;
-        for (int i = 0; i < wrapMs.Length; i++)
-            if (wrapMs[i] >= 0.05) parts.Add($"our.{wrapNames[i]}={wrapMs[i]:F2}");
+        for (int i = 0; i < phaseMs.Length; i++)
+            if (phaseMs[i] >= 0.05) parts.Add($"our.{phaseNames[i]}={phaseMs[i]:F2}");
         return $"ccd={ccd} awake={Jitter.RigidBodies.ActiveCount} parked={parked.Count} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
     }
 
@@ -403,9 +408,9 @@ public sealed partial class PhysicsWorld : IDisposable
     public string[] AddLastStepTimings(double[] totals)
     {
         var t = Jitter.DebugTimings;
-        for (int i = 0; i < t.Length && i < totals.Length; i++) totals[i] += t[i];
-        for (int i = 0; i < wrapMs.Length && t.Length + i < totals.Length; i++) totals[t.Length + i] += wrapMs[i];
-        return Enum.GetNames<World.Timings>().Take(t.Length).Concat(wrapNames.Select(n => "our." + n)).ToArray();
+        for (int i = 0; i < JitterStages && i < t.Length && i < totals.Length; i++) totals[i] += t[i];
+        for (int i = 0; i < phaseMs.Length && JitterStages + i < totals.Length; i++) totals[JitterStages + i] += phaseMs[i];
+        return stepTimingNames;
     }
 
     /// The fastest awake dynamic bodies and the spread of their speeds (diagnostics; allocates).
