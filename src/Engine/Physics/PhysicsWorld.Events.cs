@@ -62,8 +62,12 @@ public sealed partial class PhysicsWorld
         n++;
     }
 
+    // Contacts made by the last step (diagnostics).
+    int lastContactsMade;
+
     void DeliverContacts()
     {
+        lastContactsMade = pendingContacts.Count;
         if (pendingContacts.Count == 0) return;
         // Callbacks may add or remove objects; they never step, so the list does not grow meanwhile.
         for (int i = 0; i < pendingContacts.Count; i++)

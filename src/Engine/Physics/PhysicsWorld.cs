@@ -400,7 +400,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var b in Jitter.RigidBodies.Active) if (b.EnableCcd) ccd++;
         for (int i = 0; i < phaseMs.Length; i++)
             if (phaseMs[i] >= 0.05) parts.Add($"our.{phaseNames[i]}={phaseMs[i]:F2}");
-        return $"ccd={ccd} awake={Jitter.RigidBodies.ActiveCount} parked={parked.Count} contacts={Jitter.RawData.ActiveContacts.Length} pairs={hs} " + string.Join(" ", parts);
+        return $"ccd={ccd} awake={Jitter.RigidBodies.ActiveCount} parked={parked.Count} contacts={Jitter.RawData.ActiveContacts.Length} made={lastContactsMade} pairs={hs} " + string.Join(" ", parts);
     }
 
     /// Adds the last step's stage timings, Jitter2's and then our own, to totals (diagnostics);
