@@ -5,8 +5,8 @@ using Xunit;
 namespace Brakkenfall.Engine.Tests;
 
 /// Jitter2's set of box pairs is grown between steps, before it fills far enough for Jitter2 to
-/// grow it in the middle of one (where a big collapse paid 45 to 70 ms for it), and made big enough
-/// for a collapse when a stage comes in.
+/// grow it in the middle of one (where a big collapse paid 45 to 70 ms for it), made big enough
+/// for a collapse when a stage comes in, and cleared of its sleeping pairs once a stage sleeps.
 public class PhysicsPairSetTests
 {
     // A packed block of boxes: each box's bounds meet those of its 26 neighbours.
@@ -48,5 +48,27 @@ public class PhysicsPairSetTests
         }
         Assert.Equal(16384, before);
         Assert.Equal(32768, world.Jitter.DynamicTree.HashSetInfo.TotalSize);
+    }
+
+    [Fact]
+    public void A_stage_gone_to_sleep_leaves_no_pairs_behind()
+    {
+        var host = EngineHost.CreateHeadless();
+        var world = SceneManager.ActiveScene.Physics;
+        // The stage sleeps as one island (parked blocks are static, and Jitter2 keeps their pairs).
+        world.ParkIslandBodies = int.MaxValue;
+        PhysicsFixture.Ground();
+        Packed(8, 5, 8);
+        int peak = 0;
+        for (int s = 0; s < 200 && (s < 5 || world.AwakeBodyCount > 0); s++)
+        {
+            host.Steps(1);
+            peak = Math.Max(peak, world.Jitter.DynamicTree.HashSetInfo.Count);
+        }
+        Assert.Equal(0, world.AwakeBodyCount);
+        Assert.True(peak > 1000, $"{peak} pairs at most");
+        // Jitter2 alone clears a 128th of the set a step: the sleeping pairs would stay for seconds.
+        host.Steps(2);
+        Assert.True(world.Jitter.DynamicTree.HashSetInfo.Count < peak / 10, $"{world.Jitter.DynamicTree.HashSetInfo.Count} of {peak} pairs left");
     }
 }

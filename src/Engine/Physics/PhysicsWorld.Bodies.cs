@@ -428,6 +428,8 @@ public sealed partial class PhysicsWorld
     PhysicsBody[] changed = new PhysicsBody[256], sweepChanged = new PhysicsBody[256];
     int changedCount, sweepChangedCount, movingCount;
     bool stepThreads, parkingNow;
+    // Dynamic bodies awake in the last step (parked ones are static, and Jitter2 may still list them).
+    int awakeDynamicCount;
     Action<Jitter2.Parallelization.Parallel.Batch> afterStepBatch;
 
     /// Our own rules of motion (rest damping, calming of lingering rubble, rolling resistance) and the
@@ -444,6 +446,7 @@ public sealed partial class PhysicsWorld
         changedCount = 0;
         sweepChangedCount = 0;
         movingCount = 0;
+        awakeDynamicCount = 0;
         parkNextCount = 0;
         parkingNow = Parking;
         if (parkingNow && parkNext.Length < n) parkNext = new PhysicsBody[Math.Max(n, parkNext.Length * 2)];
@@ -461,13 +464,14 @@ public sealed partial class PhysicsWorld
         float linger2 = LingerRadius * LingerRadius;
         float roll = Math.Max(0f, RollingResistance) * dt, rollRate = Math.Max(0f, RollingDrag) * dt;
         long step = StepCount + 1; // counted once the step is over
-        int moving = 0, shown = 0, swept = 0, parks = 0;
+        int moving = 0, shown = 0, swept = 0, parks = 0, awake = 0;
         bool parking = parkingNow;
         float park2 = ParkSpeed * ParkSpeed;
         for (int i = batch.Start; i < batch.End; i++)
         {
             var body = Jitter.RigidBodies[i];
             if (body.MotionType != MotionType.Dynamic || body.Tag is not PhysicsBody pb) continue;
+            awake++;
             ref var data = ref body.Data;
             float v2 = data.Velocity.LengthSquared();
             float w2 = data.AngularVelocity.LengthSquared();
@@ -520,6 +524,7 @@ public sealed partial class PhysicsWorld
             if (pb.WantCcd != pb.AutoCcd) swept++;
         }
         if (moving > 0) Interlocked.Add(ref movingCount, moving);
+        if (awake > 0) Interlocked.Add(ref awakeDynamicCount, awake);
         if (shown == 0 && swept == 0 && parks == 0) return;
         // Room for the batch is taken at once: a counter shared by every thread, bumped per body,
         // cost more than the rest of the loop in a big collapse.

@@ -19,6 +19,18 @@ public sealed partial class PhysicsWorld
     internal const int PreSizeFactor = 8;
     int pairCountBefore, bodyCountBefore;
 
+    /// When the awake bodies fall to half of what they were, by at least this many (a stage going to
+    /// sleep, a collapse coming to rest), the pair set is cleared of the pairs asleep on both sides in
+    /// one pass. Jitter2 clears a 128th of the set a step, and until it has been through all of it
+    /// every step visits those pairs one by one: a 10,000-block stage asleep cost its steps 30 ms for
+    /// two seconds.
+    internal const int PruneSleepers = 256;
+    int peakAwake;
+    // Steps until the clearing: a body parked (made static) in a step leaves Jitter2's awake bodies
+    // only in the step after, and its pairs can be cleared only then.
+    int pruneIn;
+    static readonly Action<DynamicTree> pruneSome = FindPrune();
+
     // Jitter2 keeps the set and its resize to itself; found once by name, and left alone (Jitter2
     // grows the set as before) if a later version has them otherwise.
     static readonly FieldInfo pairSetField =
@@ -40,6 +52,37 @@ public sealed partial class PhysicsWorld
         long wanted = (long)count * PreSizeFactor;
         if (built && size * 2L <= wanted) ResizePairSet((int)Math.Min(1L << 30, 1L << BitOperations.Log2((ulong)wanted)));
         else if (count > size * PairSetGrowAt && rising) ResizePairSet(size * 2);
+    }
+
+    static Action<DynamicTree> FindPrune()
+    {
+        var m = typeof(DynamicTree).GetMethod("PruneInvalidPairs", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+        try { return m == null ? null : m.CreateDelegate<Action<DynamicTree>>(); }
+        catch (ArgumentException) { return null; }
+    }
+
+    // Between steps: notes when enough of the world has gone to sleep for a full clearing.
+    void NoteSleepers()
+    {
+        int awake = awakeDynamicCount;
+        if (awake > peakAwake) peakAwake = awake;
+        else if (peakAwake - awake >= PruneSleepers && awake <= peakAwake / 2)
+        {
+            if (pruneSome != null) pruneIn = 2;
+            peakAwake = awake;
+        }
+    }
+
+    /// Clears every pair asleep on both sides (or apart) from the set at once: Jitter2's own clearing,
+    /// run over the whole set. Inside the step's turn (on the worker thread with a window).
+    void PruneSleepingPairs()
+    {
+        if (pruneIn == 0 || --pruneIn > 0) return;
+        try
+        {
+            for (int i = 0; i < DynamicTree.PruningFraction; i++) pruneSome(Jitter.DynamicTree);
+        }
+        catch (Exception ex) { DebugLog.Exception(ex, "pair set clearing"); }
     }
 
     void ResizePairSet(int size)

@@ -320,6 +320,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyQueuedSleeps();
         t = Lap(Phase.Sleeps, t);
         GrowPairSetAhead();
+        NoteSleepers();
         Lap(Phase.PairSet, t);
 
         int awake = Jitter.RigidBodies.ActiveCount;
@@ -344,6 +345,8 @@ public sealed partial class PhysicsWorld : IDisposable
     void RunJitterStep()
     {
         long t0 = Stopwatch.GetTimestamp();
+        PruneSleepingPairs();
+        t0 = Lap(Phase.Prune, t0);
         try { Jitter.Step(Time.FixedDeltaTime, stepThreads); }
         catch (Exception ex) { DebugLog.Exception(ex, "physics step"); }
         // Jitter2 leaves its workers spinning after a step on them, until a step without them: that
@@ -371,7 +374,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Our own share of the last step, phase by phase (diagnostics).
-    enum Phase { Flush, Sync, Forces, Sleeps, PairSet, WriteBack, Parking, Triggers, Contacts, TriggerEvents }
+    enum Phase { Flush, Sync, Forces, Sleeps, PairSet, Prune, WriteBack, Parking, Triggers, Contacts, TriggerEvents }
     static readonly string[] phaseNames = Enum.GetNames<Phase>();
     readonly double[] phaseMs = new double[phaseNames.Length];
     // Jitter2's stage names (its enum ends with a count, Last), then ours, for the bench's totals.
