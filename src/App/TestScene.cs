@@ -28,16 +28,17 @@ public static class TestScene
         camera.TargetSize = (1334, 750);
         var orbit = cam.AddComponent<TestOrbit>();
         orbit.target = target.Transform;
-        orbit.distance = blocks > 600 ? 58 : 42;
+        int towers = Math.Max(1, (blocks + 499) / 500);
+        float span = TowerSpan(towers);
+        orbit.distance = (blocks > 600 ? 58 : 42) * Math.Max(1f, span / RingSpan);
 
         var rng = new Random(1);
         var palette = new[] { new Color(0.72f, 0.36f, 0.26f), new Color(0.80f, 0.68f, 0.48f), new Color(0.55f, 0.58f, 0.62f), new Color(0.36f, 0.52f, 0.70f) };
-        int towers = Math.Max(1, (blocks + 499) / 500);
         int made = 0;
         for (int t = 0; t < towers && made < blocks; t++)
         {
-            var centre = towers == 1 ? Vector3.Zero : new Vector3(MathF.Cos(t * MathF.Tau / towers), 0, MathF.Sin(t * MathF.Tau / towers)) * 12f;
-            
+            var centre = TowerCentre(t, towers);
+
             // Hollow square courses of 20 blocks round a 6 × 6 outline, each block on the one below.
             for (int course = 0; made < Math.Min(blocks, (t + 1) * 500); course++)
             {
@@ -59,6 +60,24 @@ public static class TestScene
                 }
             }
         }
+    }
+
+    // Up to eight towers stand on a ring of radius 12 (apart from one another); more would overlap
+    // there and burst apart, so they stand in rows, three blocks apart.
+    const int RingTowers = 8;
+    const float RingSpan = 30f, RowPitch = 9f;
+
+    static int Columns(int towers) => (int)MathF.Ceiling(MathF.Sqrt(towers));
+
+    static float TowerSpan(int towers) =>
+        towers <= RingTowers ? RingSpan : (Columns(towers) - 1) * RowPitch + 6f;
+
+    static Vector3 TowerCentre(int t, int towers)
+    {
+        if (towers == 1) return Vector3.Zero;
+        if (towers <= RingTowers) return new Vector3(MathF.Cos(t * MathF.Tau / towers), 0, MathF.Sin(t * MathF.Tau / towers)) * 12f;
+        int cols = Columns(towers), rows = (towers + cols - 1) / cols;
+        return new Vector3((t % cols - (cols - 1) / 2f) * RowPitch, 0, (t / cols - (rows - 1) / 2f) * RowPitch);
     }
 }
 
