@@ -50,11 +50,14 @@ public class PhysicsPairSetTests
         Assert.Equal(32768, world.Jitter.DynamicTree.HashSetInfo.TotalSize);
     }
 
-    [Fact]
-    public void A_stage_gone_to_sleep_leaves_no_pairs_behind()
+    [Theory]
+    [InlineData(1000, true)]
+    [InlineData(32768, false)] // a set this small is left to Jitter2
+    public void A_stage_gone_to_sleep_leaves_no_pairs_behind(int prunePairs, bool cleared)
     {
         var host = EngineHost.CreateHeadless();
         var world = SceneManager.ActiveScene.Physics;
+        world.PrunePairs = prunePairs;
         // The stage sleeps as one island (parked blocks are static, and Jitter2 keeps their pairs).
         world.ParkIslandBodies = int.MaxValue;
         PhysicsFixture.Ground();
@@ -69,6 +72,7 @@ public class PhysicsPairSetTests
         Assert.True(peak > 1000, $"{peak} pairs at most");
         // Jitter2 alone clears a 128th of the set a step: the sleeping pairs would stay for seconds.
         host.Steps(2);
-        Assert.True(world.Jitter.DynamicTree.HashSetInfo.Count < peak / 10, $"{world.Jitter.DynamicTree.HashSetInfo.Count} of {peak} pairs left");
+        int left = world.Jitter.DynamicTree.HashSetInfo.Count;
+        Assert.True(cleared ? left < peak / 10 : left > peak / 2, $"{left} of {peak} pairs left");
     }
 }

@@ -19,12 +19,15 @@ public sealed partial class PhysicsWorld
     internal const int PreSizeFactor = 8;
     int pairCountBefore, bodyCountBefore;
 
-    /// When the awake bodies fall to half of what they were, by at least this many (a stage going to
-    /// sleep, a collapse coming to rest), the pair set is cleared of the pairs asleep on both sides in
-    /// one pass. Jitter2 clears a 128th of the set a step, and until it has been through all of it
-    /// every step visits those pairs one by one: a 10,000-block stage asleep cost its steps 30 ms for
-    /// two seconds.
+    /// When the awake bodies fall to half of what they were, by at least PruneSleepers (a stage going
+    /// to sleep, a collapse coming to rest), and the set holds at least PrunePairs pairs, it is cleared
+    /// of the pairs asleep on both sides in one pass. Jitter2 clears a 128th of the set a step, and
+    /// until it has been through all of it every step visits those pairs one by one: a 10,000-block
+    /// stage asleep cost its steps 30 ms for two seconds. A smaller set is left to Jitter2: emptied,
+    /// Jitter2 shrinks it, and a building shot soon after it slept would have it grown back, doubling
+    /// by doubling, in the busiest steps of its collapse (a few milliseconds each).
     internal const int PruneSleepers = 256;
+    internal int PrunePairs { get; set; } = 32768;
     int peakAwake;
     // Steps until the clearing: a body parked (made static) in a step leaves Jitter2's awake bodies
     // only in the step after, and its pairs can be cleared only then.
@@ -68,7 +71,7 @@ public sealed partial class PhysicsWorld
         if (awake > peakAwake) peakAwake = awake;
         else if (peakAwake - awake >= PruneSleepers && awake <= peakAwake / 2)
         {
-            if (pruneSome != null) pruneIn = 2;
+            if (pruneSome != null && Jitter.DynamicTree.HashSetInfo.Count >= PrunePairs) pruneIn = 2;
             peakAwake = awake;
         }
     }
