@@ -53,12 +53,13 @@ public class PhysicsPairSetTests
     [Theory]
     [InlineData(1000, true)]
     [InlineData(32768, false)] // a set this small is left to Jitter2
-    public void A_stage_gone_to_sleep_leaves_no_pairs_behind(int prunePairs, bool cleared)
+    public void A_big_stage_gone_to_sleep_leaves_no_pairs_behind(int prunePairs, bool cleared)
     {
         var host = EngineHost.CreateHeadless();
         var world = SceneManager.ActiveScene.Physics;
         world.PrunePairs = prunePairs;
-        // The stage sleeps as one island (parked blocks are static, and Jitter2 keeps their pairs).
+        // The stage sleeps as one island (parked blocks are static, stay among Jitter2's awake bodies
+        // a while, and keep their pairs till then).
         world.ParkIslandBodies = int.MaxValue;
         PhysicsFixture.Ground();
         Packed(8, 5, 8);
