@@ -105,8 +105,7 @@ public static class Bench
                 wrapMs += pw.LastSimulateMs - pw.LastStepsMs;
                 gameMs += sw.Elapsed.TotalMilliseconds - pw.LastSimulateMs;
             }
-            if (trace && !traceAll && sw.Elapsed.TotalMilliseconds > 8 && SceneManager.ActiveScene.HasPhysics)
-                Console.Error.WriteLine($"slow gc={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} t={f * Time.FixedDeltaTime:F2} step={sw.Elapsed.TotalMilliseconds:F2} phys={SceneManager.ActiveScene.Physics.LastStepMs:F2} wrap={SceneManager.ActiveScene.Physics.LastSimulateMs - SceneManager.ActiveScene.Physics.LastStepsMs:F2} sub={SceneManager.ActiveScene.Physics.Jitter2Substeps} {SceneManager.ActiveScene.Physics.DescribeLastStep()}");
+            if (trace && !traceAll) TraceSlowStep(f, sw.Elapsed.TotalMilliseconds);
             if (traceAll && f % 25 == 0 && SceneManager.ActiveScene.HasPhysics)
             {
                 var w = SceneManager.ActiveScene.Physics;
@@ -137,6 +136,14 @@ public static class Bench
             ["rss_mb_max"] = Math.Round(rss, 1),
         });
         return 0;
+    }
+
+    /// With BRAKKENFALL_BENCH_TRACE set: a step over 8 ms, its phases and what was awake.
+    static void TraceSlowStep(int frame, double ms)
+    {
+        if (ms <= 8 || !SceneManager.ActiveScene.HasPhysics) return;
+        var w = SceneManager.ActiveScene.Physics;
+        Console.Error.WriteLine($"slow gc={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} t={frame * Time.FixedDeltaTime:F2} step={ms:F2} phys={w.LastStepMs:F2} wrap={w.LastSimulateMs - w.LastStepsMs:F2} sub={w.Jitter2Substeps} {w.DescribeLastStep()}");
     }
 
     /// One projectile of a type at the building's centre once it has settled (for the remote bomb:
@@ -178,6 +185,7 @@ public static class Bench
         else salvo = new Salvo(centre, new[] { (0f, type) });
 
         var launcher = SceneManager.Find(RemoteGranadeController.GeneratorName)?.GetComponent<BulletGenerator>();
+        bool trace = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") != null;
         var stepMs = new List<double>(); var physMs = new List<double>();
         var peakRise = new float[tracked.Count];
         double rss = 0, maxSpeed = 0;
@@ -199,6 +207,7 @@ public static class Bench
             stepMs.Add(sw.Elapsed.TotalMilliseconds);
             physMs.Add(SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.LastStepMs : 0);
             if (frame % 25 == 0) rss = Math.Max(rss, Environment.WorkingSet / 1048576.0);
+            if (trace) TraceSlowStep(frame, sw.Elapsed.TotalMilliseconds);
 
             double fastest = 0;
             for (int i = 0; i < tracked.Count; i++)
