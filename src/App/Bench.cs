@@ -81,8 +81,7 @@ public static class Bench
         double rss = 0, maxDrift = 0;
         int frames = (int)MathF.Round(seconds / Time.FixedDeltaTime);
         var sw = new Stopwatch();
-        bool trace = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") != null;
-        bool traceAll = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") == "1";
+        bool trace = TraceMode != null, traceAll = TraceMode == "1";
         var totals = new double[32]; string[] names = null; double wrapMs = 0, gameMs = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -138,7 +137,10 @@ public static class Bench
         return 0;
     }
 
-    /// With BRAKKENFALL_BENCH_TRACE set: a step over 8 ms, its phases and what was awake.
+    /// BRAKKENFALL_BENCH_TRACE: set, slow steps and totals; "1", a line every 25 steps instead.
+    static readonly string TraceMode = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE");
+
+    /// A step over 8 ms, its phases and what was awake (under the trace).
     static void TraceSlowStep(int frame, double ms)
     {
         if (ms <= 8 || !SceneManager.ActiveScene.HasPhysics) return;
@@ -185,7 +187,7 @@ public static class Bench
         else salvo = new Salvo(centre, new[] { (0f, type) });
 
         var launcher = SceneManager.Find(RemoteGranadeController.GeneratorName)?.GetComponent<BulletGenerator>();
-        bool trace = Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_TRACE") != null;
+        bool trace = TraceMode != null;
         var stepMs = new List<double>(); var physMs = new List<double>();
         var peakRise = new float[tracked.Count];
         double rss = 0, maxSpeed = 0;
