@@ -11,6 +11,9 @@ public static class Bench
 {
     public static int Run(Options o)
     {
+        // How the physics scales with cores: BRAKKENFALL_BENCH_THREADS=N steps it on N threads.
+        if (int.TryParse(Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_THREADS"), out int threads) && threads > 0)
+            PhysicsWorld.WorkerThreads = threads;
         return o.Bench switch
         {
             "stand" => Simulate(o, salvo: false),
@@ -124,7 +127,7 @@ public static class Bench
         Print(new Dictionary<string, object>
         {
             ["kind"] = o.Bench, ["scene"] = sceneName, ["stage"] = TitleController.stageNum, ["blocks"] = blocks, ["pins"] = pins,
-            ["sim_seconds"] = seconds, ["frames"] = frames,
+            ["sim_seconds"] = seconds, ["frames"] = frames, ["threads"] = PhysicsWorld.WorkerThreads,
             ["step_ms_p50"] = R(P(stepMs, 0.5)), ["step_ms_p99"] = R(P(stepMs, 0.99)), ["step_ms_max"] = R(stepMs.Count > 0 ? stepMs.Max() : 0),
             ["physics_ms_p50"] = R(P(physMs, 0.5)), ["physics_ms_p99"] = R(P(physMs, 0.99)),
             // What a step of the game costs beyond the physics alone (write-back, callbacks, behaviours).
