@@ -24,6 +24,7 @@ public static class Bench
             "blast" => Blast(o),
             "edit" => Edit(o),
             "remix" => Remix(o),
+            "soak" => Soak(o),
             _ => 2,
         };
     }
@@ -470,6 +471,30 @@ public static class Bench
             ["opens"] = f.OpenMs.Count, ["cold_open_ms"] = R(cold.OpenMs[0]), ["convert_ms_p50"] = R(P(f.ConvertMs, 0.5)),
             ["open_ms_p50"] = R(P(f.OpenMs, 0.5)), ["open_ms_max"] = R(P(f.OpenMs, 1)),
             ["first_frame_ms_p50"] = R(P(f.FrameMs, 0.5)), ["first_frame_ms_max"] = R(P(f.FrameMs, 1)),
+            ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+        });
+        return 0;
+    }
+
+    /// Rebuilds of a stage file in play and test plays of it in the editor, and what stays of them.
+    static int Soak(Options o)
+    {
+        if (o.Open == null) { Console.Error.WriteLine("brakkenfall: --bench soak needs --open FILE"); return 2; }
+        var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        Warmup.Run(host);
+        int count = o.Count ?? 100;
+        var f = SoakBench.Run(host, Path.GetFullPath(o.Open), count);
+        object LoopFigures(SoakBench.Loop l) => new Dictionary<string, object>
+        {
+            ["count"] = l.Count, ["seconds"] = R(l.Seconds),
+            ["rss_mb_tenth"] = Math.Round(l.RssTenthMb, 1), ["rss_mb_end"] = Math.Round(l.RssEndMb, 1), ["rss_growth"] = R(l.RssGrowth),
+            ["heap_mb_tenth"] = Math.Round(l.HeapTenthMb, 1), ["heap_mb_end"] = Math.Round(l.HeapEndMb, 1), ["heap_growth"] = R(l.HeapGrowth),
+            ["blocks_end"] = l.BlocksEnd,
+        };
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "soak", ["scene"] = Scenes.OpenStage + "+" + Scenes.Build, ["stage"] = 0, ["blocks"] = f.Blocks, ["pins"] = 0,
+            ["rebuilds"] = LoopFigures(f.Rebuilds), ["test_plays"] = LoopFigures(f.TestPlays),
             ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
         });
         return 0;

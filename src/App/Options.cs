@@ -27,8 +27,10 @@ public sealed class Options
     public string FontSet;
 
     public int? Projectile;
+    /// --bench soak: rebuilds, and test plays, of the stage file.
+    public int? Count;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast", "edit", "remix" };
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast", "edit", "remix", "soak" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -43,13 +45,15 @@ public sealed class Options
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
                                (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
                                shot FILE)
-          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast, edit, remix)
+          --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast, edit, remix,
+                              soak)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render, load and edit
           --size WxH          window size in pixels (default 1334x750, or the screen if smaller)
           --fonts SET         none: use no font file (the built-in font draws the captions);
                               latin: only DejaVu, as without fonts-noto-cjk
           --projectile T      projectile type 1..8 for --bench blast (default 5)
+          --count N           --bench soak: rebuilds and test plays of the --open file (default 100)
           --verbose           debug log to stderr
           --still             --bench render on a stage: no salvo, the stage left standing
           --turn              --bench render on a stage: the camera dragged slowly to and fro
@@ -105,6 +109,7 @@ public sealed class Options
                         if (o.FontSet is not ("none" or "latin")) throw new ArgumentException($"--fonts takes none or latin, not '{o.FontSet}'");
                         break;
                     case "--projectile": o.Projectile = Int("--projectile", 1, 8); break;
+                    case "--count": o.Count = Int("--count", 1, 1000000); break;
                     case "--verbose": o.Verbose = true; break;
                     case "--still": o.Still = true; break;
                     case "--turn": o.Turn = true; break;

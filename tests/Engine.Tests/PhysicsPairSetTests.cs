@@ -76,4 +76,32 @@ public class PhysicsPairSetTests
         int left = world.Jitter.DynamicTree.HashSetInfo.Count;
         Assert.True(cleared ? left < peak / 10 : left > peak / 2, $"{left} of {peak} pairs left");
     }
+
+    [Fact]
+    public void Blocks_held_in_place_make_no_pairs_among_themselves_until_they_are_freed()
+    {
+        var host = EngineHost.CreateHeadless();
+        var world = SceneManager.ActiveScene.Physics;
+        var ground = PhysicsFixture.Ground();
+        // A pile on one spot, as an editor's stage file can hold, beside a packed block.
+        var held = new List<Rigidbody>();
+        for (int i = 0; i < 200; i++) held.Add(PhysicsFixture.Box(new Vector3(-10, 0.5f, -10)).GetComponent<Rigidbody>());
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 4; y++)
+                for (int z = 0; z < 5; z++)
+                    held.Add(PhysicsFixture.Box(new Vector3(x, 0.5f + y, z)).GetComponent<Rigidbody>());
+        foreach (var rb in held) rb.IsKinematic = true;
+        host.Steps(3);
+        // What touches the ground may pair with it; nothing else pairs (200 x 199 / 2 for the pile alone).
+        Assert.InRange(world.Jitter.DynamicTree.HashSetInfo.Count, 0, held.Count);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(-10, 20, -10), -Vector3.UnitY), out var hit));
+        Assert.NotSame(ground, hit.SceneObject);
+
+        // Freed where they stand, the block's boxes find their 26 neighbours before any of them moves.
+        for (int i = 200; i < held.Count; i++) held[i].IsKinematic = false;
+        host.Steps(1);
+        Assert.True(world.Jitter.DynamicTree.HashSetInfo.Count > 600, $"{world.Jitter.DynamicTree.HashSetInfo.Count} pairs");
+        host.Seconds(1f);
+        Assert.InRange(held[^1].Transform.Position.Y, 3.4f, 3.6f);
+    }
 }

@@ -90,6 +90,7 @@ internal sealed class PhysicsBody
         var wanted = WantedMotion;
         var was = Body.MotionType;
         if (was != wanted) Body.MotionType = wanted;
+        if (was == MotionType.Kinematic && wanted == MotionType.Dynamic) World.FindPairsAgain(this);
         if (wanted == MotionType.Dynamic)
         {
             ApplyMass();

@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
     /// Builds, rebuilds or removes the bodies of everything marked since the last flush.
     void FlushDirty()
     {
+        EmptyIslandPoolAfterRemovals();
         if (dirty.Count == 0) return;
         // Resolving one object can mark others (a body above it, parts that left it); they join the list.
         for (int i = 0; i < dirty.Count && i < 1_000_000; i++)
@@ -197,7 +198,11 @@ public sealed partial class PhysicsWorld
 
         var inverse = Quaternion.Inverse(rotation);
         bool haveMaterial = false;
+        // The pair filter reads both as each shape joins the tree: a kinematic body is kinematic, and
+        // one with a trigger says so, before its first shape goes in (see PairFilter).
         pb.HasTriggers = false;
+        foreach (var (c, _) in gathered) pb.HasTriggers |= c.IsTrigger;
+        if (pb.WantedMotion == MotionType.Kinematic && body.MotionType != MotionType.Kinematic) body.MotionType = MotionType.Kinematic;
         pb.Rolls = false;
         pb.SmallestHalfWidth = float.MaxValue;
         foreach (var (c, part) in gathered)
@@ -227,8 +232,7 @@ public sealed partial class PhysicsWorld
             pb.Shapes.Add(cs);
             // Triggers count too: a swept trigger ball stops at what it meets and so still touches it.
             pb.SmallestHalfWidth = Math.Min(pb.SmallestHalfWidth, c.SmallestHalfWidth(scale));
-            if (c.IsTrigger) pb.HasTriggers = true;
-            else
+            if (!c.IsTrigger)
             {
                 if (c is SphereCollider or CapsuleCollider or CylinderCollider) pb.Rolls = true;
                 if (!haveMaterial)
@@ -295,6 +299,7 @@ public sealed partial class PhysicsWorld
         pb.Body.Tag = null;
         try { Jitter.Remove(pb.Body); }
         catch (Exception ex) { DebugLog.Exception(ex, "physics remove " + o.Name); }
+        NoteBodyRemoved();
     }
 
     /// Follows what code did to transforms: removed objects leave, scale changes and parts that moved

@@ -79,6 +79,8 @@ public sealed partial class PhysicsWorld
             DeliverContact(b, a, pc.Point, pc.Normal, pc.VelocityA - pc.VelocityB);
         }
         pendingContacts.Clear();
+        // The shared record would keep the last colliders, and a stage taken away with them.
+        delivered.Set(null, null, default, default, default);
     }
 
     readonly Contact delivered = new();

@@ -129,10 +129,28 @@ public sealed partial class PhysicsWorld : IDisposable
         var ba = Unsafe.As<RigidBodyShape>(a).RigidBody;
         var bb = Unsafe.As<RigidBodyShape>(b).RigidBody;
         if (ba == bb) return false;
+        // Two bodies held in place by code never touch (Jitter2 makes no contact between them), but it
+        // would keep their pair: the editor's blocks piled on one spot made a pair of every two.
+        if (ba.Data.MotionType == MotionType.Kinematic && bb.Data.MotionType == MotionType.Kinematic
+            && !HasTriggers(ba) && !HasTriggers(bb)) return false;
         if (parked.Count == 0) return true;
         bool sa = ba.Data.MotionType == MotionType.Static, sb = bb.Data.MotionType == MotionType.Static;
         if (sa != sb) NoteNearParked(sa ? ba : bb, sa ? bb : ba);
         return true;
+    }
+
+    static bool HasTriggers(RigidBody b) => b.Tag is PhysicsBody { HasTriggers: true };
+
+    /// A body freed from kinematic looks for its neighbours again: the pairs PairFilter left out
+    /// (kinematic with kinematic) are made now. Between steps.
+    internal void FindPairsAgain(PhysicsBody pb)
+    {
+        if (pb.Index < 0) return;
+        try
+        {
+            foreach (var s in pb.Body.Shapes) Jitter.DynamicTree.Update(s);
+        }
+        catch (Exception ex) { DebugLog.Exception(ex, "physics pairs of " + pb.Owner.Name); }
     }
 
     public Vector3 Gravity

@@ -190,6 +190,9 @@ public sealed class Scene
         behaviours.RemoveAll(x => x.destroyed);
         updaters.RemoveAll(x => x.destroyed);
         unstarted.RemoveAll(x => x.destroyed);
+        // A set nobody reads this frame (a headless run draws nothing) would keep every removed
+        // component, and all it points to, for the rest of the scene.
+        foreach (var s in sets.Values) ((IComponentSet)s).Compact();
     }
 
     void Detach(Transform t)
@@ -220,7 +223,7 @@ public sealed class Scene
         updaters.Clear();
         unstarted.Clear();
         Invoker.Clear();
-        foreach (var s in sets.Values) ((IClearable)s).Clear();
+        foreach (var s in sets.Values) ((IComponentSet)s).Clear();
     }
 
     // Queries (active objects only).
@@ -256,23 +259,33 @@ public sealed class Scene
     }
 }
 
-internal interface IClearable { void Clear(); }
+internal interface IComponentSet
+{
+    void Clear();
+    void Compact();
+}
 
 /// Components of one kind in a scene, kept in attach order.
-public sealed class ComponentSet<T> : IClearable where T : Component
+public sealed class ComponentSet<T> : IComponentSet where T : Component
 {
     readonly List<T> items = new();
     bool dirty;
     public void Add(T c) => items.Add(c);
     public void Remove(T c) { dirty = true; }
-    /// Live items (removed ones are compacted away lazily).
+    /// Live items (removed ones are compacted away lazily, at the latest when the frame's removals go).
     public List<T> Items
     {
         get
         {
-            if (dirty) { items.RemoveAll(x => x.destroyed); dirty = false; }
+            Compact();
             return items;
         }
+    }
+    public void Compact()
+    {
+        if (!dirty) return;
+        items.RemoveAll(x => x.destroyed);
+        dirty = false;
     }
     public void Clear() => items.Clear();
 }

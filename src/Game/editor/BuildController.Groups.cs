@@ -161,7 +161,11 @@ public partial class BuildController
 
     public virtual void WireFrameOn() => wireFrameClickObj = SelectionBoxes.WireFrameOn(clickObj, wireFrameObj);
 
-    public virtual void WireFrameOff() => SelectionBoxes.WireFrameOff();
+    public virtual void WireFrameOff()
+    {
+        SelectionBoxes.WireFrameOff();
+        wireFrameClickObj = null;
+    }
 
     public void WireFlameRedisplay() => wireFrameClickObj = SelectionBoxes.WireFlameRedisplay(clickObj, wireFrameObj);
 }

@@ -306,7 +306,10 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         // A released stage settles like a built-in building, under the same finer steps (a big stage
         // ends them at its first shot), keeping the contacts of neighbours that only just touch.
         var root = SceneManager.Find("PlayerObj");
-        if (released > 0 && root != null && SceneObject.Scene.HasPhysics) root.AddComponent<SettleBoost>();
+        if (released == 0 || root == null || !SceneObject.Scene.HasPhysics) return;
+        var boost = root.GetComponent<SettleBoost>();
+        if (boost != null && boost.IsAlive) boost.Restart();
+        else root.AddComponent<SettleBoost>();
     }
 
     /// Blocks placed inside one another (a copy left where its original stands, a pile in a file)

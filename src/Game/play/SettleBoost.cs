@@ -24,7 +24,18 @@ public sealed class SettleBoost : Behaviour
     bool boosting;
     List<Rigidbody> bodies;
 
-    protected override void Awake()
+    protected override void Awake() => Begin();
+
+    /// Starts the settling again on what the root holds now (a stage released once more): one boost
+    /// a root, rather than one more component, and its list of bodies, at every release.
+    public void Restart()
+    {
+        End();
+        Enabled = true;
+        Begin();
+    }
+
+    void Begin()
     {
         world = SceneObject.Scene.Physics;
         if (boostedWorld != world) { boostedWorld = world; boosts = 0; }
@@ -46,10 +57,14 @@ public sealed class SettleBoost : Behaviour
         // well into its collapse.
         if (world.LastStepFast || (bodies.Count > bigStage && LaunchedProjectile.Shots != shotsAtStart)) { End(); return; }
         float seconds = (world.StepCount - startStep) * Time.FixedDeltaTime;
-        if (seconds < minSeconds) return;
         if (seconds < maxSeconds)
             foreach (var b in bodies)
-                if (b != null && !b.IsKinematic && !b.IsSleeping) return;
+            {
+                // Gone, or held again (the editor back in build mode): nothing of it to settle, and
+                // the boost must not keep the bodies of a stage taken away.
+                if (b == null || b.IsKinematic) continue;
+                if (seconds < minSeconds || !b.IsSleeping) return;
+            }
         End();
     }
 
@@ -60,6 +75,7 @@ public sealed class SettleBoost : Behaviour
         if (!boosting) return;
         boosting = false;
         Enabled = false;
+        bodies = null;
         if (boostedWorld != world) return;
         if (--boosts <= 0) { boosts = 0; world.Substeps = normalSubsteps; world.Settling = false; }
     }
