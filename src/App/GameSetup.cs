@@ -25,9 +25,11 @@ public static class GameSetup
         Fonts.Preload(TextTable.AllTablesTexts());
     }
 
-    /// Clears what killed saves left behind and finds out early whether anything can be saved.
+    /// Takes the folder (or learns another copy has it), clears what killed saves left behind and finds
+    /// out early whether anything can be saved.
     public static void PrepareDataFolder()
     {
+        DataFolder.Claim();
         AtomicFile.RemoveStaleTemps(DataFolder.Path);
         DataFolder.ProbeWritable();
     }

@@ -62,6 +62,11 @@ public sealed class Settings
     public void Save()
     {
         if (!dirty || path == null) return;
+        if (DataFolder.KeptByAnotherCopy(path))
+        {
+            DebugLog.Log("settings not saved: another copy of the game holds the data folder");
+            return;
+        }
         var sb = new StringBuilder();
         foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal))
             sb.Append("i\t").Append(kv.Key).Append('\t').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');

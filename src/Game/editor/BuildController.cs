@@ -5,8 +5,8 @@ namespace Brakkenfall.Game;
 
 /// The stage editor ("BuildScene"): build mode, where blocks stand still on the plate and are
 /// created, selected, duplicated and deleted, and test play, where the same stage runs under
-/// physics with the launcher. Test play goes through the autosave file, so it never changes the
-/// stage being edited. The inspector operations are in BuildController.Inspector.cs, the group,
+/// physics with the launcher. Test play goes through the stage kept with the autosave, so it never
+/// changes the stage being edited. The inspector operations are in BuildController.Inspector.cs, the group,
 /// paint and selection-box operations in BuildController.Groups.cs, moving with the mouse in
 /// BuildController.MouseMove.cs and the keyboard shortcuts in BuildController.Shortcuts.cs.
 public partial class BuildController : Behaviour
@@ -177,15 +177,22 @@ public partial class BuildController : Behaviour
             r.Material = groundMaterial[index];
     }
 
-    /// Enters test play. The autosave is written first: a stage that cannot be saved would be lost
-    /// when test play rebuilds it, so then nothing changes and false is returned.
+    /// Enters test play. The stage goes to the autosave and is kept in memory: test play and its stop
+    /// rebuild from what was kept, so a folder that cannot take the file (said each time) or another
+    /// copy of the game writing it meanwhile changes nothing here.
     public bool BuildModeOff()
     {
         var data = Data;
-        if (data == null || !data.WriteAutoSave())
+        if (data == null)
         {
-            DebugLog.Log("test play not started: the autosave file could not be written");
+            DebugLog.Log("test play not started: no stage reader on the editor");
             return false;
+        }
+        if (!data.WriteAutoSave())
+        {
+            DebugLog.Log("test play from the stage in memory: the autosave file was not written");
+            NoticeLine.Post(TitleController.TextTableName,
+                DataFolder.InUseElsewhere ? NoticeLine.FolderInUseKey : NoticeLine.StageInMemoryKey);
         }
         Game?.PauseOff();
         ShowModeSymbols(build: false);
@@ -204,6 +211,9 @@ public partial class BuildController : Behaviour
         SetActive(destroyZone, true);
         SetActive(buildModeObj, false);
         WireFrameOff();
+        // The selection is of a block that goes now: a static reference would keep it, and what it
+        // reaches, for the rest of the run.
+        clickObj = null;
         SetActive(gridObj, false);
         SetActive(grid10Obj, false);
         SetGroundMaterial(1);
@@ -217,6 +227,7 @@ public partial class BuildController : Behaviour
     public void BuildModeOn()
     {
         RemoveShotsInFlight();
+        buildObj = Array.Empty<SceneObject>(); // the test play's blocks go with it
         StartBuildStage();
         DeleteAndLoad();
         ShowModeSymbols(build: true);

@@ -5,13 +5,14 @@ namespace Brakkenfall.Game;
 
 /// One line near the bottom of the title, play and editor screens that tells the player, for a few
 /// seconds, what the game could not do: a file that is not a stage file, rows of a stage file
-/// that were skipped, a stage file that could not be saved, settings and autosave that cannot be saved (said once a run). A notice
+/// that were skipped, a stage file that could not be saved, settings and autosave that cannot be saved
+/// and a data folder another copy of the game holds (each said once a run), a stage tested from memory. A notice
 /// posted while no screen shows the line waits for the next one that does.
 public class NoticeLine : Behaviour
 {
     public const float ShowSeconds = 5f;
     public const string NotStageFileKey = "notStageFileText", CannotSaveKey = "cannotSaveText", RowsSkippedKey = "rowsSkippedText",
-        StageNotSavedKey = "stageNotSavedText";
+        StageNotSavedKey = "stageNotSavedText", StageInMemoryKey = "stageInMemoryText", FolderInUseKey = "folderInUseText";
 
     /// The label, and the panel behind it that is shown and hidden with it.
     public Text text;
@@ -19,7 +20,7 @@ public class NoticeLine : Behaviour
 
     readonly record struct Notice(string Table, string Key, string Arg);
     static readonly Queue<Notice> pending = new();
-    static bool saveProblemTold;
+    static bool saveProblemTold, folderInUseTold;
     float shownFor = -1f;
 
     /// Queues a notice: the text of key in the text table, with "{0}" replaced by arg.
@@ -32,7 +33,7 @@ public class NoticeLine : Behaviour
     public static void Reset()
     {
         pending.Clear();
-        saveProblemTold = false;
+        saveProblemTold = folderInUseTold = false;
     }
 
     /// What the line shows now ("" when hidden).
@@ -46,6 +47,11 @@ public class NoticeLine : Behaviour
         {
             saveProblemTold = true;
             Post(TitleController.TextTableName, CannotSaveKey);
+        }
+        if (DataFolder.InUseElsewhere && !folderInUseTold)
+        {
+            folderInUseTold = true;
+            Post(TitleController.TextTableName, FolderInUseKey);
         }
         if (shownFor >= 0f)
         {

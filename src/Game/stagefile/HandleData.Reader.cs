@@ -25,7 +25,8 @@ public partial class HandleData
     /// What the last read of a file found.
     public StageFileReport LastRead { get; private set; }
 
-    /// Reads the autosave file, or the stage kept in memory when the autosave could not be written.
+    /// Reads the stage last written to the autosave, as kept in memory; the file only when this run
+    /// has written none.
     public void DataReader()
     {
         var kept = KeptAutoSave;

@@ -13,26 +13,36 @@ public partial class HandleData
     const string Empty7 = ",empty,empty,empty,empty,empty,empty,empty";
     static readonly UTF8Encoding Utf8 = new(false);
 
-    // The autosave that could not be written (read-only or full data folder), with the path it
-    // was meant for: rebuilds read it from here instead of an old or missing file.
+    // The stage last given to the autosave, with the path it was meant for: rebuilds (test play, its
+    // stop, Rebuild) read it from here, never from the file, which another copy of the game may have
+    // written meanwhile or which a read-only or full folder never took.
     static string keptAutoSavePath, keptAutoSaveText;
 
     static string KeptAutoSave => keptAutoSavePath == AutoSavePath ? keptAutoSaveText : null;
 
-    /// Writes the current stage to the autosave file; if that fails, the stage is kept in memory.
+    /// Writes the current stage to the autosave file and keeps it in memory for rebuilds.
     public void DataWriter() => WriteAutoSave();
 
-    /// DataWriter() saying whether the file was written (the editor's test play needs it was).
+    /// DataWriter() saying whether the file was written: false in a folder that cannot be written or
+    /// that another copy of the game holds (its autosave stays its own). The stage is kept either way.
     public bool WriteAutoSave()
     {
         var path = AutoSavePath;
         var text = StageText();
-        if (TryWrite(path, text)) { keptAutoSavePath = keptAutoSaveText = null; return true; }
         keptAutoSavePath = path;
         keptAutoSaveText = text;
+        if (DataFolder.KeptByAnotherCopy(path))
+        {
+            DebugLog.Log("autosave not written: another copy of the game holds the data folder");
+            return false;
+        }
+        if (TryWrite(path, text)) return true;
         DataFolder.ReportWriteFailure();
         return false;
     }
+
+    /// Forgets the stage kept for rebuilds (tests).
+    public static void ForgetKeptStage() => keptAutoSavePath = keptAutoSaveText = null;
 
     /// The save dialog's entry: adds ".csv" unless the path already ends in exactly ".csv".
     public bool DataWriter(string path, string saveText)

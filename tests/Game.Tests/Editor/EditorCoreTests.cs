@@ -279,36 +279,117 @@ public class EditorCoreTests
         Assert.All(e.Blocks, b => Assert.False(b.GetComponent<Rigidbody>().IsKinematic));
     }
 
-    [Fact]
-    public void TestPlayDoesNotStartWhenTheAutosaveCannotBeWritten()
+    // The stage of the fixture's two blocks, one of them in the edit group, as build mode shows it.
+    static (SceneObject b, SceneObject grouped) TwoBlocks(EditorFixture e)
     {
-        var e = new EditorFixture();
         var b = e.Block(new Vector3(1, 0.5f, 0), new Vector3(2, 1, 1), Color.White);
         var grouped = e.Block(new Vector3(-2, 0.5f, 0), Vector3.One, Color.White);
         grouped.Transform.SetParent(e.Group.Transform, true);
+        return (b, grouped);
+    }
+
+    static void AssertTwoBlocksBack(EditorFixture e)
+    {
+        var blocks = e.Blocks.OrderBy(o => o.Transform.Position.X).ToArray();
+        Assert.Equal(2, blocks.Length);
+        VectorAssert.Near(new Vector3(-2, 0.5f, 0), blocks[0].Transform.Position, 1e-3f);
+        Assert.Same(e.Group.Transform, blocks[0].Transform.Parent);
+        VectorAssert.Near(new Vector3(1, 0.5f, 0), blocks[1].Transform.Position, 1e-3f);
+        VectorAssert.Near(new Vector3(2, 1, 1), blocks[1].Transform.LocalScale, 1e-3f);
+        Assert.All(blocks, o => Assert.True(o.GetComponent<Rigidbody>().IsKinematic));
+    }
+
+    [Fact]
+    public void TestPlayRunsFromMemoryWhenTheAutosaveCannotBeWrittenAndSaysSoEachTime()
+    {
+        var e = new EditorFixture();
+        TwoBlocks(e);
         // A data folder that is a file: nothing can be written under it.
         var blocker = Path.Combine(e.Dir, "not-a-folder");
         File.WriteAllText(blocker, "x");
         DataFolder.Path = blocker;
-        e.Orbit.SetOffset(new Vector3(1, 1, 1));
-
-        e.Screen.PlayStop.Click();
-        e.Host.Step(3);
-        Assert.Equal(1, e.Bc.BuildModeState());
-        Assert.Equal(new[] { b, grouped }.OrderBy(o => o.Name + o.Transform.Position.X), e.Blocks.OrderBy(o => o.Name + o.Transform.Position.X));
-        Assert.Same(e.Group.Transform, grouped.Transform.Parent);
-        Assert.True(b.GetComponent<Rigidbody>().IsKinematic);
-        Assert.Equal(new Vector3(1, 0.5f, 0), b.Transform.Position);
-        Assert.True(e.Screen.BuildModeObj.ActiveSelf && !e.Screen.GameModeObj.ActiveSelf);
-        Assert.False(e.Parts.Play.Screen.Launcher.ActiveSelf);
-        Assert.Equal(BuildController.BuildModeCaption, e.Screen.ModeCaption.Content);
-        Assert.Equal(new Vector3(1, 1, 1), e.Orbit.GetOffset());
-        Assert.Contains(DebugLog.Recent, l => l.Contains("test play not started"));
-
-        // Once the folder can be written again, test play starts as usual.
+        NoticeLine.Reset();
+        for (int round = 1; round <= 2; round++)
+        {
+            e.Screen.PlayStop.Click();
+            Assert.Equal(round, NoticeLine.Pending);
+            Assert.Equal(0, e.Bc.BuildModeState());
+            Assert.True(e.Parts.Play.Screen.Launcher.ActiveSelf);
+            Assert.Equal(2, e.Blocks.Length);
+            Assert.All(e.Blocks, o => Assert.False(o.GetComponent<Rigidbody>().IsKinematic));
+            e.Parts.Play.Screen.Rebuild.Click();
+            Assert.Equal(2, e.Blocks.Length);
+            e.Screen.PlayStop.Click();
+            Assert.Equal(1, e.Bc.BuildModeState());
+            AssertTwoBlocksBack(e);
+        }
+        Assert.Contains(DebugLog.Recent, l => l.Contains("test play from the stage in memory"));
         DataFolder.Path = e.Dir;
+        DataFolder.ResetWriteFailure();
+    }
+
+    [Fact]
+    public void StopBringsBackTheEditorsOwnStageWhenAnotherCopyRewroteTheAutosave()
+    {
+        var e = new EditorFixture();
+        TwoBlocks(e);
         e.Screen.PlayStop.Click();
-        Assert.Equal(0, e.Bc.BuildModeState());
+        Assert.True(File.Exists(HandleData.AutoSavePath));
+        // Another copy of the game plays a stage file of its own meanwhile: seven pins.
+        var pins = string.Concat(Enumerable.Range(0, 7).Select(i => $"pin,{i},0.5,5,0,0,0,1,1,1,255,255,255,0\n"));
+        File.WriteAllText(HandleData.AutoSavePath, "\uFEFF" + StageFileScene.Header() + pins);
+        e.Parts.Play.Screen.Rebuild.Click();
+        Assert.Equal(2, e.Blocks.Length);
+        Assert.Empty(SceneManager.FindAllWithTag(Tags.Pin));
+        e.Screen.PlayStop.Click();
+        AssertTwoBlocksBack(e);
+        Assert.Empty(SceneManager.FindAllWithTag(Tags.Pin));
+    }
+
+    [Fact]
+    public void ASecondCopyOnAHeldFolderSaysSoAndKeepsItsAutosaveAndSettingsToItself()
+    {
+        var e = new EditorFixture();
+        TwoBlocks(e);
+        var lockFile = Path.Combine(e.Dir, DataFolder.LockFileName);
+        // The first copy: a process of its own holding the folder's lock.
+        File.WriteAllText(lockFile, "");
+        using var first = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("flock", $"-o \"{lockFile}\" sleep 30")
+            { UseShellExecute = false });
+        try
+        {
+            File.WriteAllText(HandleData.AutoSavePath, "the first copy's autosave");
+            var settingsPath = Path.Combine(e.Dir, "settings.txt");
+            File.WriteAllText(settingsPath, "i\tlanguageNum\t3\n");
+            bool claimed = true;
+            for (int i = 0; i < 50 && (claimed = DataFolder.Claim()); i++) { DataFolder.Release(); Thread.Sleep(20); }
+            Assert.False(claimed);
+            Assert.True(DataFolder.InUseElsewhere);
+
+            NoticeLine.Reset();
+            e.Host.Step(2);
+            Assert.Equal(TextTable.Load(TitleController.TextTableName).Get(NoticeLine.FolderInUseKey, TextTable.English),
+                SceneManager.FindBehaviour<NoticeLine>().Shown);
+            e.Screen.PlayStop.Click();
+            Assert.Equal(0, e.Bc.BuildModeState());
+            e.Screen.PlayStop.Click();
+            AssertTwoBlocksBack(e);
+            Assert.Equal("the first copy's autosave", File.ReadAllText(HandleData.AutoSavePath));
+            var store = new Settings(settingsPath);
+            store.SetInt("languageNum", 7);
+            store.Save();
+            Assert.Equal("i\tlanguageNum\t3\n", File.ReadAllText(settingsPath));
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+            DataFolder.Release();
+        }
+        // The first copy gone (killed, as a crash would), the folder is free again.
+        Assert.True(DataFolder.Claim());
+        Assert.False(DataFolder.InUseElsewhere);
+        DataFolder.Release();
     }
 
     [Fact]
