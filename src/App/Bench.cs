@@ -9,11 +9,24 @@ namespace Brakkenfall.App;
 /// Headless benchmarks: one JSON line on stdout.
 public static class Bench
 {
+    /// The kinds that play a stage, and so take --open.
+    static readonly string[] StageKinds = { "stand", "collapse", "render", "pause", "blast" };
+
     public static int Run(Options o)
     {
         // How the physics scales with cores: BRAKKENFALL_BENCH_THREADS=N steps it on N threads.
         if (int.TryParse(Environment.GetEnvironmentVariable("BRAKKENFALL_BENCH_THREADS"), out int threads) && threads > 0)
             PhysicsWorld.WorkerThreads = threads;
+        // A file that is not a stage file would otherwise be timed as an empty stage.
+        if (o.Open != null && Array.IndexOf(StageKinds, o.Bench) >= 0)
+        {
+            var report = HandleData.Check(Path.GetFullPath(o.Open));
+            if (!report.IsStageFile)
+            {
+                Console.Error.WriteLine($"brakkenfall: --open: '{o.Open}': {report.Problem}");
+                return 2;
+            }
+        }
         return o.Bench switch
         {
             "stand" => Simulate(o, salvo: false),

@@ -119,6 +119,7 @@ public sealed class Options
             }
             catch (ArgumentException ex) { error = ex.Message; return null; }
         }
+        if (o.Script != null && Directory.Exists(o.Script)) { error = $"--script: '{o.Script}' is a folder, not a file"; return null; }
         if (o.Script != null && !File.Exists(o.Script)) { error = $"--script: no such file '{o.Script}'"; return null; }
         if (o.Open != null && Directory.Exists(o.Open)) { error = $"--open: '{o.Open}' is a folder, not a stage file"; return null; }
         if (o.Open != null && !File.Exists(o.Open)) { error = $"--open: no such file '{o.Open}'"; return null; }

@@ -128,10 +128,11 @@ public static class Program
         return script != null && script.Problems.Count > 0 ? ScriptFailed : 0;
     }
 
-    static ScriptRunner LoadScript(Options opts, ScriptedInput input)
+    internal static ScriptRunner LoadScript(Options opts, ScriptedInput input)
     {
         if (opts.Script == null) return null;
-        var s = ScriptRunner.FromFile(opts.Script, input);
+        // A line the run would stop before is refused rather than left undone without a word.
+        var s = ScriptRunner.FromFile(opts.Script, input, opts.Frames ?? ScriptRunner.MaxFrame);
         if (s.Problems.Count > 0)
         {
             foreach (var p in s.Problems) Console.Error.WriteLine("brakkenfall: " + p);

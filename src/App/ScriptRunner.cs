@@ -6,9 +6,14 @@ using Brakkenfall.Engine;
 namespace Brakkenfall.App;
 
 /// Timed input from a file: one action a line, "FRAME ACTION ARGS". Frames count from 1; X and Y run
-/// from 0 to 1 with the origin at the bottom-left. Unknown or broken lines are reported and skipped.
+/// from 0 to 1 with the origin at the bottom-left. Unknown or broken lines are reported and skipped,
+/// as is a line any of whose frames comes after the run's last frame (it would never happen).
 public sealed class ScriptRunner
 {
+    /// No run goes past this frame (over 190 days at 60 frames a second); well within an int, so
+    /// that a headless run's few frames after the script's last cannot overflow.
+    public const int MaxFrame = 1_000_000_000;
+
     readonly ScriptedInput input;
     readonly Dictionary<int, List<Action>> before = new();
     readonly Dictionary<int, List<Action>> during = new();
@@ -17,17 +22,28 @@ public sealed class ScriptRunner
     public List<string> Problems { get; } = new();
     public Func<string, bool> Screenshot { get; set; }
 
-    public ScriptRunner(ScriptedInput input) { this.input = input; }
+    /// The run's last frame: --frames, or MaxFrame.
+    public int RunLastFrame { get; }
+    // The frames and actions of the line being added, kept until all of its frames are known to be reached.
+    readonly List<(Dictionary<int, List<Action>> d, long frame, Action a)> pending = new();
+
+    public ScriptRunner(ScriptedInput input, int runLastFrame = MaxFrame)
+    {
+        this.input = input;
+        RunLastFrame = Math.Min(runLastFrame, MaxFrame);
+    }
 
     const long MaxScriptBytes = 16L << 20;
 
-    public static ScriptRunner FromFile(string path, ScriptedInput input)
+    public static ScriptRunner FromFile(string path, ScriptedInput input, int runLastFrame = MaxFrame)
     {
-        var r = new ScriptRunner(input);
+        var r = new ScriptRunner(input, runLastFrame);
         int n = 0;
         var bytes = RegularFile.ReadAllBytes(path, MaxScriptBytes, out var problem);
         if (bytes == null) { r.Problems.Add($"script {path} not read: {problem}"); return r; }
-        foreach (var raw in System.Text.Encoding.UTF8.GetString(bytes).Split('\n'))
+        // Editors on some systems start UTF-8 files with a byte-order mark; stage files skip it too.
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        foreach (var raw in System.Text.Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip).Split('\n'))
         {
             n++;
             var line = raw.Trim();
@@ -42,19 +58,46 @@ public sealed class ScriptRunner
 
     static Vector2 Pixel(string x, string y) => new(F(x) * Screen.Width, F(y) * Screen.Height);
 
-    void At(Dictionary<int, List<Action>> d, int frame, Action a)
+    // Frames are long here: a frame near the end plus a hold's frames must not wrap round.
+    void At(Dictionary<int, List<Action>> d, long frame, Action a) => pending.Add((d, frame, a));
+
+    /// Adds a line's actions; throws (adding none of them) when it does not parse or one of its
+    /// frames comes after the run's last.
+    public void Add(string line)
     {
-        if (!d.TryGetValue(frame, out var l)) d[frame] = l = new();
-        l.Add(a);
-        LastFrame = Math.Max(LastFrame, frame);
+        pending.Clear();
+        try
+        {
+            Schedule(line);
+            long end = pending.Max(p => p.frame);
+            if (end > RunLastFrame) throw new FormatException(Beyond(pending[0].frame, end));
+            foreach (var (d, frame, a) in pending)
+            {
+                if (!d.TryGetValue((int)frame, out var l)) d[(int)frame] = l = new();
+                l.Add(a);
+                LastFrame = Math.Max(LastFrame, (int)frame);
+            }
+        }
+        finally { pending.Clear(); }
     }
 
-    public void Add(string line)
+    string Beyond(long start, long end) =>
+        end == start ? $"frame {end} is after {RunLast}" : $"its action lasts until frame {end}, after {RunLast}";
+
+    string RunLast => RunLastFrame < MaxFrame ? $"the run's last frame ({RunLastFrame}, --frames)" : $"the last frame any run reaches ({MaxFrame})";
+
+    void Schedule(string line)
     {
         var parts = line.Split((char[])null, 3, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2) throw new FormatException("needs FRAME ACTION");
-        int frame = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        if (!long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame))
+        {
+            // Too many digits even for a long: as far beyond the last frame as any.
+            if (parts[0].All(char.IsAsciiDigit)) throw new FormatException($"frame {parts[0]} is after {RunLast}");
+            throw new FormatException($"'{parts[0]}' is not a frame number");
+        }
         if (frame < 1) throw new FormatException("frames count from 1");
+        if (frame > RunLastFrame) throw new FormatException(Beyond(frame, frame));
         string act = parts[1].ToLowerInvariant();
         string rest = parts.Length > 2 ? parts[2] : "";
         var args = rest.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
