@@ -10,7 +10,7 @@ namespace Brakkenfall.App;
 public static class Bench
 {
     /// The kinds that play a stage, and so take --open.
-    static readonly string[] StageKinds = { "stand", "collapse", "render", "pause", "blast" };
+    static readonly string[] StageKinds = { "stand", "collapse", "render", "pause", "blast", "soak", "editfile" };
 
     public static int Run(Options o)
     {
@@ -38,6 +38,7 @@ public static class Bench
             "edit" => Edit(o),
             "remix" => Remix(o),
             "soak" => Soak(o),
+            "editfile" => EditFile(o),
             _ => 2,
         };
     }
@@ -509,6 +510,22 @@ public static class Bench
             ["kind"] = "soak", ["scene"] = Scenes.OpenStage + "+" + Scenes.Build, ["stage"] = 0, ["blocks"] = f.Blocks, ["pins"] = 0,
             ["rebuilds"] = LoopFigures(f.Rebuilds), ["test_plays"] = LoopFigures(f.TestPlays),
             ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+        });
+        return 0;
+    }
+
+    /// A stage file opened in the editor, its build-mode frames, and a save of it.
+    static int EditFile(Options o)
+    {
+        if (o.Open == null) { Console.Error.WriteLine("brakkenfall: --bench editfile needs --open FILE"); return 2; }
+        var host = new EngineHost(true, new HeadlessRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        Warmup.Run(host);
+        var f = EditFileBench.Run(host, Path.GetFullPath(o.Open));
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "editfile", ["scene"] = Scenes.Build, ["stage"] = 0, ["blocks"] = f.Blocks, ["pins"] = 0,
+            ["open_ms"] = R(f.OpenMs), ["frame_ms_p50"] = R(P(f.FrameMs, 0.5)), ["frame_ms_p99"] = R(P(f.FrameMs, 0.99)),
+            ["save_ms"] = R(f.SaveMs), ["pairs"] = f.Pairs, ["rss_mb_max"] = Math.Round(f.RssMb, 1),
         });
         return 0;
     }

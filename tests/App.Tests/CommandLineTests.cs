@@ -67,6 +67,7 @@ public class CommandLineTests
     [InlineData("render")]
     [InlineData("pause")]
     [InlineData("blast")]
+    [InlineData("soak")]
     public void BenchOfAFileThatIsNoStageFileIsRefused(string kind)
     {
         var path = Path.Combine(TempDir(), "zeros.csv");

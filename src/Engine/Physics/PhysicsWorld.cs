@@ -162,6 +162,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Bodies in the world (dynamic, kinematic and static).
     public int BodyCount => bodyList.Count;
 
+    /// Pairs in the broad phase's set (bodies whose bounds overlap).
+    public int PairCount
+    {
+        get { if (disposed) return 0; Join(); return Jitter.DynamicTree.HashSetInfo.Count; }
+    }
+
     /// Dynamic bodies that are awake now.
     public int AwakeBodyCount
     {
