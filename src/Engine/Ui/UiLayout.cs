@@ -37,6 +37,14 @@ internal sealed class UiLayout
 
     public void Build(Scene scene, float width, float height)
     {
+        int before = Count;
+        Place(scene, width, height);
+        // Nodes past this frame's last would keep the widgets of a scene gone (and all they reach).
+        if (Count < before) Array.Clear(Nodes, Count, before - Count);
+    }
+
+    void Place(Scene scene, float width, float height)
+    {
         Count = 0;
         Width = width; Height = height;
         Scale = ScaleFor(width, height);

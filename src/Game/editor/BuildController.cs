@@ -242,6 +242,14 @@ public partial class BuildController : Behaviour
 
     public int BuildModeState() => buildMode;
 
+    // Leaving the editor: the selection is of a stage that goes with the scene, and a static
+    // reference would keep all of it reachable.
+    protected override void OnDetached()
+    {
+        base.OnDetached();
+        clickObj = null;
+    }
+
     /// Projectiles still flying and blasts still going off belong to test play: left alone they
     /// would burst over the stage being built.
     static void RemoveShotsInFlight()

@@ -70,6 +70,9 @@ public sealed class SettleBoost : Behaviour
 
     protected override void OnRemoved() => End();
 
+    // The scene going (no removal hook then): the static share of the world must not keep it.
+    protected override void OnDetached() => End();
+
     void End()
     {
         if (!boosting) return;
@@ -77,6 +80,6 @@ public sealed class SettleBoost : Behaviour
         Enabled = false;
         bodies = null;
         if (boostedWorld != world) return;
-        if (--boosts <= 0) { boosts = 0; world.Substeps = normalSubsteps; world.Settling = false; }
+        if (--boosts <= 0) { boosts = 0; world.Substeps = normalSubsteps; world.Settling = false; boostedWorld = null; }
     }
 }

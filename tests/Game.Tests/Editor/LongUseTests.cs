@@ -88,4 +88,32 @@ public class LongUseTests
         AssertGone(refs);
         Assert.Equal(4, e.Blocks.Length);
     }
+
+    [Fact]
+    public void Leaving_the_editor_leaves_its_stage_unreachable()
+    {
+        var refs = new List<WeakReference>();
+        var host = EditSomethingAndLeave(refs);
+        host.Step(2);
+        AssertGone(refs);
+    }
+
+    // The fixture (which holds the editor's parts) stays in this frame: only the host comes back.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static EngineHost EditSomethingAndLeave(List<WeakReference> refs)
+    {
+        var e = new EditorFixture();
+        Build(e);
+        e.Screen.PlayStop.Click();
+        e.Host.Step(4);
+        e.Screen.PlayStop.Click();
+        e.Host.Step(2);
+        Watch(refs);
+        BuildController.clickObj = SceneManager.FindAllWithTag(Tags.Block)[0];
+        SceneManager.Register("Elsewhere", () => { });
+        SceneManager.LoadSceneNow("Elsewhere");
+        // The fixture's scene builder keeps the parts it built; the game's builders keep nothing.
+        SceneManager.Register(Scenes.Build, () => { });
+        return e.Host;
+    }
 }
