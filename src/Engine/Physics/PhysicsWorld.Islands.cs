@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 using Jitter2.Dynamics;
 
@@ -19,31 +18,6 @@ public sealed partial class PhysicsWorld
     static readonly MethodInfo islandPoolClear = islandPoolField?.FieldType.GetMethod("Clear", Type.EmptyTypes);
     static readonly FieldInfo islandBodiesField =
         typeof(Jitter2.Collision.Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-
-    /// Islands in Jitter2's pool (for tests); -1 when it cannot be reached.
-    internal int IslandPoolCount
-    {
-        get
-        {
-            if (islandPoolField?.GetValue(Jitter) is not IEnumerable pool) return -1;
-            int n = 0;
-            foreach (var _ in pool) n++;
-            return n;
-        }
-    }
-
-    /// Slots the islands' sets of bodies hold in all (for tests).
-    internal long IslandSetCapacity
-    {
-        get
-        {
-            long n = 0;
-            if (islandBodiesField == null) return -1;
-            foreach (var island in Jitter.Islands)
-                if (islandBodiesField.GetValue(island) is HashSet<RigidBody> set) n += set.EnsureCapacity(0);
-            return n;
-        }
-    }
 
     /// After a body has left (where Jitter2 itself uses the pool, so never beside a step): the pool is
     /// emptied every so often while a stage goes, so that its islands do not pile up there.
