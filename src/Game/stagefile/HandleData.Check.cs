@@ -32,7 +32,8 @@ public partial class HandleData
         var bytes = RegularFile.ReadAllBytes(path, MaxFileBytes, out problem);
         if (bytes == null) return null;
         int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return Utf8Reader.GetString(bytes, skip, bytes.Length - skip);
+        // A stage file saved again by a spreadsheet reads as the file it was.
+        return SpreadsheetText.ToStageText(Utf8Reader.GetString(bytes, skip, bytes.Length - skip));
     }
 
     /// Looks at the lines of stage-file text without creating anything. A skipped row is a

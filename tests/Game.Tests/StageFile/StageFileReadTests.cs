@@ -54,7 +54,7 @@ public class StageFileReadTests
         Assert.All(s.Blocks.Concat(s.Pins), o => Assert.True(o.GetComponent<Rigidbody>().IsKinematic));
     }
 
-    public static TheoryData<string> Variants => new() { "crlf", "cr", "nobom", "spaces" };
+    public static TheoryData<string> Variants => new() { "crlf", "cr", "nobom", "spaces", "calc", "calc-semicolons" };
 
     [Theory]
     [MemberData(nameof(Variants))]
@@ -65,10 +65,12 @@ public class StageFileReadTests
             "crlf" => Example.Replace("\n", "\r\n"),
             "cr" => Example.Replace("\n", "\r"),
             "spaces" => SpaceNumbers(Example),
+            "calc" => AsSpreadsheetSaves(Example, ','),
+            "calc-semicolons" => AsSpreadsheetSaves(Example, ';'),
             _ => Example,
         };
         var s = new StageFileScene();
-        s.Data.DataReader(s.Write("variant.csv", text, bom: variant != "nobom"));
+        s.Data.DataReader(s.Write("variant.csv", text, bom: variant is not ("nobom" or "calc" or "calc-semicolons")));
         Assert.Equal(30f, s.Camera.distance);
         Assert.Equal(new Vector3(20, 1, 20), s.Ground.Transform.LocalScale);
         Assert.Single(s.Pins);
@@ -77,6 +79,27 @@ public class StageFileReadTests
         Assert.Same(s.Group.Transform, s.Blocks[1].Transform.Parent);
         VectorAssert.Near(new Color(0.2f, 0.2f, 0.2f, 1), StageFileScene.ColorOf(s.Blocks[1]));
     }
+
+    /// What a spreadsheet's CSV export makes of the file: every row as wide as the widest, text cells in
+    /// double quotes (a quote doubled), CR LF; with semicolons, numbers with a decimal comma.
+    static string AsSpreadsheetSaves(string text, char sep) => string.Concat(text.TrimEnd('\n').Split('\n').Select(line =>
+    {
+        var cells = line.Split(',').ToList();
+        while (cells.Count < 14) cells.Add("");
+        return string.Join(sep, cells.Select(c =>
+            c.Length == 0 ? c
+            : float.TryParse(c, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _)
+                ? (sep == ';' ? c.Replace('.', ',') : c)
+                : "\"" + c.Replace("\"", "\"\"") + "\"")) + "\r\n";
+    }));
+
+    [Theory]
+    [InlineData("\"block\",1,2\n", "block,1,2\n")]
+    [InlineData("\"say \"\"hi\"\", she said\",1,,,\r\n", "say \"hi\", she said,1\n")]
+    [InlineData("pin,1.5,0.5,-2\n", "pin,1.5,0.5,-2\n")] // plain text comes back as it is
+    [InlineData(",,,\n\"x\"", "\nx")]
+    public void SpreadsheetCellsReadAsTheGamesOwn(string saved, string plain) =>
+        Assert.Equal(plain, SpreadsheetText.ToStageText(saved));
 
     static string SpaceNumbers(string text) => string.Join("\n", text.Split('\n').Select((line, i) =>
         i >= 7 ? string.Join(",", line.Split(',').Select((f, k) => k == 0 && i >= 10 ? f : " " + f + "  ")) : line));
