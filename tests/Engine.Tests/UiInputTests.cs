@@ -104,6 +104,32 @@ public class UiInputTests
         Assert.Same(other, UiSystem.FocusedField);
     }
 
+    // A stray click on a number field must not enter its empty text (which reads as 0); a field typed
+    // in and emptied, or left with Enter, still ends its entry.
+    [Theory]
+    [InlineData("", false, false)]
+    [InlineData("", true, true)]      // Enter is a keystroke
+    [InlineData("5", false, true)]
+    [InlineData("5\b", false, true)]  // typed and emptied
+    [InlineData("5\b", true, true)]
+    public void ANumberFieldLeftUntouchedEndsNoEntry(string typed, bool enter, bool expectEnd)
+    {
+        var rig = new UiRig();
+        var ended = new List<string>();
+        var f = Ui.NumberField(rig.Canvas, "xPosIF", Anchor.Center, new Vector2(0, 100), new Vector2(200, 40), ended.Add);
+        rig.Click(f);
+        foreach (var ch in typed)
+        {
+            if (ch == '\b') rig.Input.PressKey(Key.Backspace); else rig.Input.Type(ch.ToString());
+            rig.Host.Step();
+        }
+        if (enter) rig.Input.PressKey(Key.Enter);
+        else rig.Click(new Vector2(50, 50));
+        rig.Host.Step();
+        Assert.False(f.Focused);
+        Assert.Equal(expectEnd ? 1 : 0, ended.Count);
+    }
+
     [Fact]
     public void EscapeInAFocusedFieldAbandonsTheEntryAndIsNotTheBackKey()
     {

@@ -12,6 +12,9 @@ public static partial class UiSystem
     internal static float CaretSince { get; private set; }
     // The focused field's text when it took the focus: Escape puts it back.
     static string textAtFocus = "";
+    // Whether anything was typed or deleted since the focus came: a number field clicked and left
+    // untouched changes nothing (its empty text would read as 0).
+    static bool typedSinceFocus;
 
     /// Focuses a field (the caret goes to the end); the field that had the focus ends its entry.
     public static void SetFocus(NumberField f)
@@ -23,18 +26,20 @@ public static partial class UiSystem
         f.Focused = true;
         f.Caret = (f.Text ?? "").Length;
         textAtFocus = f.Text ?? "";
+        typedSinceFocus = false;
         CaretSince = Time.TotalTime;
     }
 
     /// Ends the entry of the focused field, as a click elsewhere does.
     public static void ClearFocus() => EndEntry();
 
-    static void EndEntry()
+    static void EndEntry(bool byEnter = false)
     {
         var f = FocusedField;
         FocusedField = null;
         if (f is null) return;
         f.Focused = false;
+        if (f.NumericOnly && !byEnter && !typedSinceFocus && (f.Text ?? "") == textAtFocus) return;
         if (f.IsAlive) Guard(f.RaiseEndEdit, "end of entry " + f.Name);
     }
 
@@ -65,8 +70,9 @@ public static partial class UiSystem
         foreach (var k in allKeys)
             if (k < Key.F1 || k > Key.F12) Input.ConsumeKey(k);
         if (f.Caret != caretBefore || !ReferenceEquals(f.Text, textBefore)) CaretSince = Time.TotalTime;
+        if (!ReferenceEquals(f.Text, textBefore)) typedSinceFocus = true;
         if (escape && !end && !enter) AbandonEntry();
-        else if (end || enter) EndEntry();
+        else if (end || enter) EndEntry(byEnter: true);
     }
 
     // Escape drops what was typed: the field gets its text back and no entry ends.

@@ -37,7 +37,6 @@ public class CameraGroundSettingsTests
     [InlineData("200", 200f)]
     [InlineData("250", 200f)]
     [InlineData("1", 1f)]
-    [InlineData("", 1f)]
     [InlineData("abc", 1f)]
     [InlineData("-40", 1f)]
     public void DistanceEntriesAreBoundedToOneTo200(string text, float expected)
@@ -65,8 +64,6 @@ public class CameraGroundSettingsTests
     }
 
     [Theory]
-    [InlineData(true, "", 1f)]
-    [InlineData(false, "", 1f)]
     [InlineData(true, "x1", 1f)]
     [InlineData(true, "80", 80f)]
     [InlineData(false, "499.9", 499.9f)]

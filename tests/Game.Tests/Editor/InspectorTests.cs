@@ -49,7 +49,6 @@ public class InspectorTests
     [InlineData(On.Block, "x", "250", 100f)]
     [InlineData(On.Block, "y", "-3", -0.5f)]
     [InlineData(On.Block, "y", "1000", 500f)]
-    [InlineData(On.Block, "x", "", 0f)]
     [InlineData(On.Block, "z", "-250", -100f)]
     [InlineData(On.Block, "z", "12.5", 12.5f)]
     [InlineData(On.Block, "x", "NaN", 0f)]
@@ -84,7 +83,6 @@ public class InspectorTests
 
     [Theory]
     [InlineData("xScaIF", "0.05", 0.05f)]
-    [InlineData("xScaIF", "", 0.1f)]
     [InlineData("yScaIF", "150", 100f)]
     [InlineData("zScaIF", "-2", 0.1f)]
     [InlineData("xScaIF", "NaN", 0.1f)]
@@ -252,6 +250,31 @@ public class InspectorTests
         Assert.Equal(Numbers.Shown(local.X), e.Bc.xRotText.Content);
         Assert.Equal(Numbers.Shown(local.Y), e.Bc.yRotText.Content);
         Assert.Equal(Numbers.Shown(local.Z), e.Bc.zRotText.Content);
+    }
+
+    // A stray click on Position X or a scale field left the block at 0 or at a tenth of a unit.
+    [Fact]
+    public void AFieldClickedAndLeftWithoutAKeystrokeChangesNothing()
+    {
+        var e = WithSelection(On.Block, out var block);
+        block.Transform.Position = new Vector3(3, 0.5f, 2);
+        foreach (var field in new[] { e.Bc.xPosIF, e.Bc.xScaIF })
+        {
+            e.Click(EditorFixture.PixelOf(field));
+            Assert.True(field.Focused);
+            UiSystem.ClearFocus();
+        }
+        VectorAssert.Near(new Vector3(3, 0.5f, 2), block.Transform.Position, 1e-4f);
+        Assert.Equal(Vector3.One, block.Transform.LocalScale);
+
+        // Typed in and emptied, the entry ends as any other: empty reads as 0.
+        e.Click(EditorFixture.PixelOf(e.Bc.xPosIF));
+        e.In.Type("7");
+        e.Host.Step();
+        e.In.PressKey(Key.Backspace);
+        e.Host.Step();
+        UiSystem.ClearFocus();
+        Assert.Equal(0f, block.Transform.Position.X, 4);
     }
 
     [Theory]

@@ -117,7 +117,6 @@ public class PaintTests
     [InlineData("12.6", 13f)] // whole steps
     [InlineData("-20", 0f)]   // the slider's own lower end
     [InlineData("abc", 0f)]
-    [InlineData("", 0f)]
     [InlineData("NaN", 0f)]
     [InlineData("Infinity", 0f)]
     [InlineData("-Infinity", 0f)]
