@@ -12,7 +12,7 @@ public class NoticeLine : Behaviour
 {
     public const float ShowSeconds = 5f;
     public const string NotStageFileKey = "notStageFileText", CannotSaveKey = "cannotSaveText", RowsSkippedKey = "rowsSkippedText",
-        StageNotSavedKey = "stageNotSavedText", StageInMemoryKey = "stageInMemoryText", FolderInUseKey = "folderInUseText";
+        StageNotSavedKey = "stageNotSavedText", StageSavedKey = "stageSavedText", StageInMemoryKey = "stageInMemoryText", FolderInUseKey = "folderInUseText";
 
     /// The label, and the panel behind it that is shown and hidden with it.
     public Text text;

@@ -63,14 +63,16 @@ public class FileBrowserCaller : Behaviour
 
     public void UpdateTextToSave(string text) => _textToSave = text;
 
-    /// A save that fails leaves any old file as it was and says so on the notice line; the stage stays.
+    /// A save says on the notice line that it was made; one that fails leaves any old file as it was and
+    /// says so; the stage stays.
     public void SaveFileUsingPath(string path)
     {
         if (string.IsNullOrEmpty(path)) { DebugLog.Log("Invalid path or empty file given"); return; }
         var data = GetComponent<HandleData>();
         if (data == null) { DebugLog.Log("FileBrowserCaller: no HandleData on " + SceneObject.Name); return; }
-        if (!data.DataWriter(path, _textToSave))
-            NoticeLine.Post(TitleController.TextTableName, NoticeLine.StageNotSavedKey, Path.GetFileName(HandleData.WithCsvExtension(path)));
+        var name = Path.GetFileName(HandleData.WithCsvExtension(path));
+        NoticeLine.Post(TitleController.TextTableName,
+            data.DataWriter(path, _textToSave) ? NoticeLine.StageSavedKey : NoticeLine.StageNotSavedKey, name);
         CloseFileWindow();
     }
 

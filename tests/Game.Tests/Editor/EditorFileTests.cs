@@ -212,6 +212,20 @@ public class EditorFileTests : IDisposable
         Assert.Equal(banners + 1, ads.banners.Count);
     }
 
+    [Theory]
+    [InlineData(TextTable.English, "Saved: Tower.csv")]
+    [InlineData(8, "Gespeichert: Tower.csv")]
+    public void ASaveSaysSoInOneLine(int language, string shown)
+    {
+        TitleController.languageNum = language;
+        f.Block(new Vector3(1, 0.5f, 0), Vector3.One, Color.Red);
+        f.Bc.FilePanelOn();
+        Files.SaveFileUsingPath(Path.Combine(folder, "Tower"));
+        f.Host.Step(2);
+        Assert.True(File.Exists(Path.Combine(folder, "Tower.csv")));
+        Assert.Equal(shown, f.Parts.Play.Screen.Notice.Shown);
+    }
+
     [Fact]
     public void AFailedSaveKeepsWhatWasThereAndSaysSoInOneLine()
     {
