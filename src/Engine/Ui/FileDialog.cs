@@ -39,6 +39,9 @@ public sealed partial class FileDialog : Behaviour
     /// The last hint or error shown under the list ("" when none).
     public string Message { get; private set; } = "";
 
+    /// Files the dialog never lists (the game's own, such as its autosave), by full path.
+    public HashSet<string> HiddenFiles { get; } = new(StringComparer.Ordinal);
+
     /// The chosen full path.
     public event Action<string> FileSelected;
     public event Action Cancelled;
@@ -112,6 +115,7 @@ public sealed partial class FileDialog : Behaviour
             return false;
         }
         CurrentFolder = full;
+        if (HiddenFiles.Count > 0) list.RemoveAll(e => !e.IsFolder && HiddenFiles.Contains(Path.GetFullPath(e.FullPath)));
         entries = list;
         Truncated = truncated;
         SelectedIndex = -1;

@@ -266,6 +266,7 @@ public partial class BuildController : Behaviour
     {
         using var change = Change("new stage");
         clickObj = null;
+        if (Data) Data.StageTitle = null;
         ResetGroupObject(groupObj);
         ResetGroupObject(loadObj);
         WireFrameOff();

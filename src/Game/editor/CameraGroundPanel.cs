@@ -47,7 +47,7 @@ public static class CameraGroundPanel
         (r.cameraDistanceText, settings.cameraDistanceText, settings.cameraDistanceIF) =
             Row("cameraDistanceText", "Camera\nDistance", settings.SetCameraDistance);
         (r.cameraHeightText, settings.cameraHeightText, settings.cameraHeightIF) =
-            Row("cameraHeightText", "Camera\nHeigth\u3000Y", settings.SetCameraHeight);
+            Row("cameraHeightText", "Camera\nHeight\u3000Y", settings.SetCameraHeight);
         (r.groundSizeXText, settings.groundSizeXText, settings.groundSizeXIF) =
             Row("groundSizeXText", "Ground\nSize X", settings.SetGroundSizeX);
         (r.groundSizeZText, settings.groundSizeZText, settings.groundSizeZIF) =

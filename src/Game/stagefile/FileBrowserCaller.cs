@@ -47,9 +47,12 @@ public class FileBrowserCaller : Behaviour
         if (dialog == null) { DebugLog.Log("FileBrowserCaller: the template is not a file dialog"); o.Remove(); return; }
         lastDialog = dialog;
         dialog.SetUp(PortraitMode ? FileDialogLayout.Portrait : FileDialogLayout.Landscape, "");
+        // The autosave is the game's own, rewritten by every test play: never a stage to pick.
+        dialog.HiddenFiles.Add(Path.GetFullPath(HandleData.AutoSavePath));
         if (saving)
         {
             dialog.OpenSavePanel(DefaultSaveName, FileExtensions);
+            dialog.FileName = ProposedName(GetComponent<HandleData>()?.StageTitle, dialog.CurrentFolder);
             dialog.FileSelected += SaveFileUsingPath;
         }
         else
@@ -63,6 +66,24 @@ public class FileBrowserCaller : Behaviour
 
     public void UpdateTextToSave(string text) => _textToSave = text;
 
+    /// The name the save panel proposes: the stage's title as a file name, else the first "Stage N"
+    /// with no file of that name in the folder.
+    public static string ProposedName(string title, string folder)
+    {
+        if (!string.IsNullOrWhiteSpace(title))
+        {
+            var name = new string(title.Trim().Select(c => Array.IndexOf(NotInNames, c) >= 0 || char.IsControl(c) ? '_' : c).ToArray());
+            if (name.Trim('.', ' ').Length > 0) return name.Length > 80 ? name[..80] : name;
+        }
+        for (int n = 1; ; n++)
+        {
+            var candidate = "Stage " + n.ToString(CultureInfo.InvariantCulture);
+            if (folder == null || !File.Exists(Path.Combine(folder, candidate + ".csv")) || n > 100_000) return candidate;
+        }
+    }
+
+    static readonly char[] NotInNames = { '/', '\\', ':', '*', '?', '"', '<', '>', '|' };
+
     /// A save says on the notice line that it was made; one that fails leaves any old file as it was and
     /// says so; the stage stays.
     public void SaveFileUsingPath(string path)
@@ -71,6 +92,13 @@ public class FileBrowserCaller : Behaviour
         var data = GetComponent<HandleData>();
         if (data == null) { DebugLog.Log("FileBrowserCaller: no HandleData on " + SceneObject.Name); return; }
         var name = Path.GetFileName(HandleData.WithCsvExtension(path));
+        if (Path.GetFullPath(HandleData.WithCsvExtension(path)) == Path.GetFullPath(HandleData.AutoSavePath))
+        {
+            DebugLog.Log("stage not saved over the autosave file: " + path);
+            NoticeLine.Post(TitleController.TextTableName, NoticeLine.StageNotSavedKey, name);
+            CloseFileWindow();
+            return;
+        }
         NoticeLine.Post(TitleController.TextTableName,
             data.DataWriter(path, _textToSave) ? NoticeLine.StageSavedKey : NoticeLine.StageNotSavedKey, name);
         CloseFileWindow();

@@ -25,6 +25,17 @@ public partial class HandleData
     /// What the last read of a file found.
     public StageFileReport LastRead { get; private set; }
 
+    /// The title line of the stage last read as the whole stage (null when it has none: the game has
+    /// written "test" there for every stage so far); the save dialog proposes it as the file name.
+    public string StageTitle { get; set; }
+    string titleRead;
+
+    static string TitleOf(ReadOnlySpan<char> field)
+    {
+        var t = field.Trim().ToString();
+        return t.Length == 0 || t == "test" ? null : t;
+    }
+
     /// Reads the stage last written to the autosave, as kept in memory; the file only when this run
     /// has written none.
     public void DataReader()
@@ -70,7 +81,11 @@ public partial class HandleData
         }
         if (!prepared && loadObjFlg) PrepareLoadIntoGroup();
         if (report.SkippedRows > 0) DebugLog.Log($"stage file {path}: {report.SkippedRows} rows make no pin or block and were skipped");
+        bool whole = !loadObjFlg;
+        titleRead = null;
         Read(text, path);
+        // A file opened as the whole stage names it; the stage kept for rebuilds does not.
+        if (whole) StageTitle = titleRead;
     }
 
     // In the editor a read is one change of the stage (its undo takes the whole file back out).
@@ -136,6 +151,7 @@ public partial class HandleData
     {
         if (!loadObjFlg)
         {
+            if (line == 5) { titleRead = TitleOf(Field(0)); return; }
             if (line == 8) { ApplyCameraAndGround(); return; }
             if (line == 11) { ApplyPlacement(groupObj); return; }
             if (line == 12) { ApplyPlacement(loadObj); return; }

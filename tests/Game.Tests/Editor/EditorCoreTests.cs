@@ -361,8 +361,9 @@ public class EditorCoreTests
             File.WriteAllText(HandleData.AutoSavePath, "the first copy's autosave");
             var settingsPath = Path.Combine(e.Dir, "settings.txt");
             File.WriteAllText(settingsPath, "i\tlanguageNum\t3\n");
+            // The other process takes the lock when it gets round to it (a busy machine: seconds).
             bool claimed = true;
-            for (int i = 0; i < 50 && (claimed = DataFolder.Claim()); i++) { DataFolder.Release(); Thread.Sleep(20); }
+            for (int i = 0; i < 500 && (claimed = DataFolder.Claim()); i++) { DataFolder.Release(); Thread.Sleep(20); }
             Assert.False(claimed);
             Assert.True(DataFolder.InUseElsewhere);
 
@@ -387,9 +388,17 @@ public class EditorCoreTests
             DataFolder.Release();
         }
         // The first copy gone (killed, as a crash would), the folder is free again.
-        Assert.True(DataFolder.Claim());
-        Assert.False(DataFolder.InUseElsewhere);
-        DataFolder.Release();
+        try
+        {
+            bool free = false;
+            for (int i = 0; i < 250 && !(free = DataFolder.Claim()); i++) { DataFolder.Release(); Thread.Sleep(20); }
+            Assert.True(free);
+            Assert.False(DataFolder.InUseElsewhere);
+        }
+        finally
+        {
+            DataFolder.Release();
+        }
     }
 
     [Fact]

@@ -103,6 +103,31 @@ public class EditorFileTests : IDisposable
     }
 
     [Fact]
+    public void TheSavePanelProposesTheTitleElseAFreeStageNumberAndNeverListsTheAutosave()
+    {
+        f.Block(new Vector3(1, 0.5f, 0), Vector3.One, Color.Red);
+        f.Screen.PlayStop.Click();                     // the autosave is written
+        f.Screen.PlayStop.Click();
+        File.WriteAllText(Path.Combine(folder, "Stage 1.csv"), "");
+        f.Bc.FilePanelOn();
+        Press(f.Screen.SaveStageButton);
+        Assert.Equal("Stage 2", Dialog.FileName);
+        Dialog.GoToDataFolder();
+        Assert.True(File.Exists(HandleData.AutoSavePath));
+        Assert.DoesNotContain(Dialog.Entries, e => e.Name == "AutoSaveData.csv");
+        Dialog.Cancel();
+
+        // A stage opened from a file with a title of its own proposes it.
+        var titled = Path.Combine(folder, "tower.csv");
+        File.WriteAllText(titled, File.ReadAllText(HandleData.AutoSavePath).Replace("test,test,test", "Red: Tower?,me,"));
+        Files.LoadFileUsingPath(titled);
+        f.Bc.FilePanelOn();
+        Press(f.Screen.SaveStageButton);
+        Assert.Equal("Red_ Tower_", Dialog.FileName);
+        Dialog.Cancel();
+    }
+
+    [Fact]
     public void SavingThroughTheFileWindowKeepsTheStageAndOpeningItGivesItBack()
     {
         BuildStage();
@@ -114,9 +139,9 @@ public class EditorFileTests : IDisposable
         Press(f.Screen.SaveStageButton);
         var save = Dialog;
         Assert.Equal(FileDialogMode.Save, save.Mode);
-        Assert.Equal(FileBrowserCaller.DefaultSaveName, save.FileName);
+        Assert.Equal("Stage 1", save.FileName);
         save.Confirm();
-        var saved = Path.Combine(folder, "KVRN_Data.csv");
+        var saved = Path.Combine(folder, "Stage 1.csv");
         Assert.True(File.Exists(saved));
         Assert.False(FileWindowShown);           // the window goes once a file was chosen
 
@@ -136,7 +161,7 @@ public class EditorFileTests : IDisposable
         var open = Dialog;
         Assert.Equal(FileDialogMode.Open, open.Mode);
         open.Navigate(folder);
-        open.Select(Array.FindIndex(open.Entries.ToArray(), e => e.Name == "KVRN_Data.csv"));
+        open.Select(Array.FindIndex(open.Entries.ToArray(), e => e.Name == "Stage 1.csv"));
         open.Confirm();
 
         Assert.False(FileWindowShown);

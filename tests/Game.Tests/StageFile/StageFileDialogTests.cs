@@ -205,7 +205,7 @@ public class StageFileDialogTests
         var save = s.Controller.Find("FileBrowser").GetComponent<FileDialog>();
         Assert.Equal(Path.GetFullPath(folder), save.CurrentFolder);
         save.Confirm();
-        var saved = Path.Combine(folder, "KVRN_Data.csv");
+        var saved = Path.Combine(folder, "Stage 1.csv");
         Assert.True(File.Exists(saved));
 
         caller.LoadFileUsingPath(saved);     // open replaces the stage
