@@ -10,7 +10,8 @@ namespace Brakkenfall.Game;
 ///   flat reads close to 100 % and a block that stood on the plate never counts;
 /// - a removed body has fallen to the plate (height 0), and so has one below the plate's top;
 /// - a body thrown higher than it stood counts as standing, never as making up for another;
-/// - a drop of less than Tolerance is no loss (settling, a nudge, a block sitting down on its joint);
+/// - a drop of less than Tolerance is no loss (settling, a nudge, a block sitting down on its joint),
+///   and a body that stood less than Tolerance over its lowest rest does not count;
 /// - a bowling pin (one with the lane's fall test) counts as the lane counts it: all its height is
 ///   lost once it has fallen, and a pin down when the stage stood does not count.
 /// The heights it stood at are taken again at every sample until the first shot or until the stage
@@ -125,7 +126,8 @@ public sealed class DownMeter
         double total = 0, lost = 0;
         for (int i = 0; i < stood.Length; i++)
         {
-            float s = MathF.Max(0f, stood[i]);
+            // Within Tolerance of its lowest rest a body has nothing it could measurably lose.
+            float s = stood[i] >= Tolerance ? stood[i] : 0f;
             total += s;
             float drop = s - Math.Clamp(i < now.Length ? now[i] : 0f, 0f, s);
             if (drop >= Tolerance) lost += drop;
