@@ -113,13 +113,14 @@ public static partial class TitleScene
         tc.SceneNames = english.Select((s, i) =>
             Ui.Text(namePlate, "SceneName" + (i + 1), s, 30, Anchor.Center, Vector2.Zero, new Vector2(490, 70))).ToArray();
 
-        // The chosen stage's best, just over its name; shown only when there is one.
-        var bestPlate = Ui.Image(canvas, "BestShotsPlate", Anchor.Center, new Vector2(0, 13), new Vector2(300, 34),
+        // The chosen stage's best, a low tab on top of the name plate (higher up it would cover the
+        // foot of two-line lettering); shown only when there is one.
+        var bestPlate = Ui.Image(canvas, "BestShotsPlate", Anchor.Center, new Vector2(0, 3), new Vector2(280, 24),
             new Color(0.05f, 0.06f, 0.09f, 0.6f));
         bestPlate.CornerRadius = 8f;
         bestPlate.RaycastTarget = false;
         tc.bestShotsPlate = bestPlate.SceneObject;
-        tc.bestShotsText = Ui.Text(bestPlate, "bestShotsText", "", 20, Anchor.Center, Vector2.Zero, new Vector2(290, 32));
+        tc.bestShotsText = Ui.Text(bestPlate, "bestShotsText", "", 18, Anchor.Center, Vector2.Zero, new Vector2(270, 24));
         tc.bestShotsText.Color = new Color(1f, 0.86f, 0.45f);
         bestPlate.SceneObject.SetActive(false);
 

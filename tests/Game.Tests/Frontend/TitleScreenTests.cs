@@ -301,4 +301,24 @@ public class TitleScreenTests
         f.Host.Step();
         Assert.False(tc.bestShotsPlate.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(1334, 750)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void BestPlateKeepsClearOfTheTitlesControls(int width, int height)
+    {
+        using var f = new FrontendFixture();
+        f.Store.SetInt(BestShots.Key(2), 12);
+        var tc = f.LoadTitle();
+        f.Host.Step();
+        Brakkenfall.Engine.Screen.Size = (width, height);
+        var plate = tc.bestShotsPlate.GetComponent<Image>();
+        Assert.True(plate.Visible);
+        var r = plate.ScreenRect;
+        static bool Overlap(System.Numerics.Vector4 a, System.Numerics.Vector4 b) =>
+            a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+        foreach (var w in SceneManager.ActiveScene.Set<Widget>().Items.Where(w => w.Visible && w is not Canvas && w != plate && w != tc.bestShotsText))
+            Assert.False(Overlap(r, w.ScreenRect), "the best overlaps " + w.Name);
+    }
 }
