@@ -189,6 +189,16 @@ public static class Bench
         }
         var start = tracked.Select(t => t.o != null ? t.o.Transform.Position : Vector3.Zero).ToArray();
         var centre = Salvo.Centre(start);
+        // The play screen's own meter (it stands from here, the first shot); a scene without one
+        // measures with a meter of the same kind over the plate named "Ground".
+        var meter = SceneManager.FindBehaviour<StageProgress>()?.Meter;
+        if (meter == null || meter.Bodies == 0)
+        {
+            meter = new DownMeter();
+            var ground = SceneManager.Find("Ground");
+            meter.Begin(stage, ground ? ground.Transform.Position.Y + ground.Transform.LossyScale.Y / 2 : 0f);
+            meter.Stood();
+        }
 
         bool remote = type == Catalogue.RemoteGranadeType;
         bool impactBomb = Catalogue.ForType(type).Behaviour == typeof(GranadeController);
@@ -265,6 +275,7 @@ public static class Bench
             ["step_ms_p50"] = R(P(stepMs, 0.5)), ["step_ms_p99"] = R(P(stepMs, 0.99)), ["step_ms_max"] = R(stepMs.Count > 0 ? stepMs.Max() : 0),
             ["physics_ms_p50"] = R(P(physMs, 0.5)), ["physics_ms_p99"] = R(P(physMs, 0.99)),
             ["displaced"] = displaced, ["removed"] = removed, ["max_speed"] = R(maxSpeed), ["risen_2"] = risen, ["top_rise"] = R(P(top, 0.5)),
+            ["height_lost"] = R(meter.Sample()),
             ["awake_end"] = SceneManager.ActiveScene.HasPhysics ? SceneManager.ActiveScene.Physics.AwakeBodyCount : 0,
             ["rss_mb_max"] = Math.Round(rss, 1),
         });

@@ -132,6 +132,14 @@ public sealed class TextTable
         if (s != null) label.Content = s;
     }
 
+    /// A caption's format ("Down {0} %") with a whole number; a cell that is no format shows the number alone.
+    public static string Format(string format, int value)
+    {
+        var n = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format ?? "{0}", n); }
+        catch (FormatException) { return n; }
+    }
+
     public IEnumerable<string> AllTexts() => rows.Values.SelectMany(v => v).Where(s => s != null);
 
     /// Every text of every table in texts/ (the glyph atlas is filled from these).

@@ -228,6 +228,7 @@ public partial class BuildController : Behaviour
     {
         RemoveShotsInFlight();
         buildObj = Array.Empty<SceneObject>(); // the test play's blocks go with it
+        Find<StageProgress>(gameController)?.Clear();
         StartBuildStage();
         DeleteAndLoad();
         ShowModeSymbols(build: true);

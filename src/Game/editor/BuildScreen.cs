@@ -63,7 +63,7 @@ public static partial class BuildScreen
         r.BuildModeObj = new SceneObject("BuildModeObj", canvas.Transform) { Layer = Layers.UI };
 
         // Test play: the play screen's stage controls and the launcher's.
-        foreach (var w in new Widget[] { s.Rebuild, s.Pause, s.WeightCaption, s.MassSub, s.Mass, s.MassAdd, s.ChangeAmmo, s.Score, s.Paused })
+        foreach (var w in new Widget[] { s.Rebuild, s.Pause, s.WeightCaption, s.MassSub, s.Mass, s.MassAdd, s.ChangeAmmo, s.Score, s.Paused, s.ProgressPlate })
             Under(w, r.GameModeObj);
         foreach (var child in canvas.Transform.Children.ToArray())
             if (child.SceneObject.Name is "BulletChangeSubButton" or "BulletChangeAddButton" or "BulletTypeDisplay"

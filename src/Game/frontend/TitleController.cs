@@ -33,6 +33,10 @@ public partial class TitleController : Behaviour
     public Image currentFlagImage;
     /// Says which font package to install when no font here draws the language's script.
     public Text fontNoticeText;
+    /// The fewest shots that brought the chosen building and model down; its plate shows only with one.
+    public Text bestShotsText;
+    public SceneObject bestShotsPlate;
+    int bestShownStage = -1, bestShown = -1;
 
     public const string TextTableName = "title";
 
@@ -64,6 +68,7 @@ public partial class TitleController : Behaviour
         // The number was just read: Han characters must take this language's forms from the first frame.
         Fonts.CjkPreference = TextTable.CjkStyleFor(languageNum);
         if (languageNum >= 1 && languageNum <= 10) ApplyLanguage(languageNum);
+        ShowBest();
     }
 
     void ApplyLanguage(int lang)
@@ -98,6 +103,25 @@ public partial class TitleController : Behaviour
     protected override void Update()
     {
         if (SceneNum >= 1 && SceneNum <= SceneNames.Length) ShowSceneName();
+        ShowBest();
+    }
+
+    /// The chosen stage's best, read again only when the choice changes (a record comes in with a
+    /// scene load, which starts this screen afresh).
+    void ShowBest()
+    {
+        int stage = SceneNum >= 1 && SceneNum <= 13 ? StageFor(SceneNum, LowModelToggle && LowModelToggle.IsOn) : 0;
+        if (stage == bestShownStage) return;
+        bestShownStage = stage;
+        int best = BestShots.Read(Settings.Default, stage) ?? 0;
+        if (bestShotsPlate) bestShotsPlate.SetActive(best > 0);
+        if (best == bestShown || best <= 0) { bestShown = best; return; }
+        bestShown = best;
+        if (!bestShotsText) return;
+        var table = TextTable.Load(TextTableName);
+        int lang = languageNum >= 1 && languageNum <= 10 ? languageNum : TextTable.English;
+        var format = best == 1 ? table.Get("bestOneShotText", lang) : table.Get("bestShotsText", lang);
+        bestShotsText.Content = TextTable.Format(format ?? "Best: {0} shots", best);
     }
 
     void ShowSceneName()

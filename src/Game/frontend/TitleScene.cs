@@ -113,6 +113,17 @@ public static partial class TitleScene
         tc.SceneNames = english.Select((s, i) =>
             Ui.Text(namePlate, "SceneName" + (i + 1), s, 30, Anchor.Center, Vector2.Zero, new Vector2(490, 70))).ToArray();
 
+        // The chosen stage's best, a low tab on top of the name plate (higher up it would cover the
+        // foot of two-line lettering); shown only when there is one.
+        var bestPlate = Ui.Image(canvas, "BestShotsPlate", Anchor.Center, new Vector2(0, 3), new Vector2(280, 24),
+            new Color(0.05f, 0.06f, 0.09f, 0.6f));
+        bestPlate.CornerRadius = 8f;
+        bestPlate.RaycastTarget = false;
+        tc.bestShotsPlate = bestPlate.SceneObject;
+        tc.bestShotsText = Ui.Text(bestPlate, "bestShotsText", "", 18, Anchor.Center, Vector2.Zero, new Vector2(270, 24));
+        tc.bestShotsText.Color = new Color(1f, 0.86f, 0.45f);
+        bestPlate.SceneObject.SetActive(false);
+
         tc.LowModelToggle = Ui.Toggle(canvas, "LowModelToggle", "", 22, Anchor.Center, new Vector2(-130, -112), new Vector2(34, 34), false);
         tc.lowSpecModelText = Ui.Text(canvas, "lowSpecModelText", "Low Spec Model", 22, Anchor.Center, new Vector2(40, -112),
             new Vector2(300, 40), TextAlign.Left);

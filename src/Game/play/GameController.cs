@@ -87,6 +87,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
             if (follow) follow.distance = cameraDistance;
             if (groundObj) groundObj.Transform.LocalScale = new Vector3(groundLocalScaleX, 1, groundLocalScaleZ);
             stageObjMemory.Instantiate();
+            NewAttempt();
         }
         else if (scene == Scenes.Build)
         {
@@ -221,6 +222,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         {
             case Scenes.Game:
                 StageRebuild.Rebuild(stageObjMemory);
+                NewAttempt();
                 break;
             case Scenes.Build:
                 var build = Find<BuildController>(buildControllerObj);
@@ -303,6 +305,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         var blocks = SceneManager.FindAllWithTag(Tags.Block);
         SeparateOverlaps(pins, blocks);
         int released = Release(pins) + Release(blocks);
+        NewAttempt();
         // A released stage settles like a built-in building, under the same finer steps (a big stage
         // ends them at its first shot), keeping the contacts of neighbours that only just touch.
         var root = SceneManager.Find("PlayerObj");
@@ -310,6 +313,17 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         var boost = root.GetComponent<SettleBoost>();
         if (boost != null && boost.IsAlive) boost.Restart();
         else root.AddComponent<SettleBoost>();
+    }
+
+    /// Shots and the down share start again from the stage as built now; only a built-in stage
+    /// keeps a best.
+    void NewAttempt()
+    {
+        var progress = GetComponent<StageProgress>();
+        if (progress == null || !progress.IsAlive) return;
+        int stage = TitleController.getStageNum();
+        bool builtIn = SceneManager.ActiveSceneName == Scenes.Game && StageTable.TryGet(stage, out _);
+        progress.NewAttempt(builtIn ? stage : 0);
     }
 
     /// Blocks placed inside one another (a copy left where its original stands, a pile in a file)

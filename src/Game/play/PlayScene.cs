@@ -28,6 +28,7 @@ public static class PlayScene
         public SceneObject AdMobObj;
         public HandleData Data;
         public PlayScreen.Refs Screen;
+        public StageProgress Progress;
     }
 
     /// withData: the stage-file reader and writer on the controller's object (the editor puts them
@@ -40,6 +41,7 @@ public static class PlayScene
         // the distance before the camera's own start hook places the camera.
         var controllerObj = new SceneObject("GameController");
         var gc = p.Controller = controllerObj.AddComponent<GameController>();
+        var progress = p.Progress = controllerObj.AddComponent<StageProgress>();
 
         var lightObj = new SceneObject("Directional Light");
         lightObj.Transform.Rotation = EulerAngles.ToQuaternion(50f, -30f, 0f);
@@ -84,6 +86,7 @@ public static class PlayScene
         gc.playerObj = p.PlayerObj;
         gc.shadowCheck = shadowCheck;
         gc.AdMobObj = p.AdMobObj;
+        progress.groundObj = p.Surroundings.Ground;
         return p;
     }
 }

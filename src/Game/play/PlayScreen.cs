@@ -15,14 +15,18 @@ public static class PlayScreen
     public const float ZoomMin = 0.3f, ZoomMax = 2.5f;
     /// Kept clear for the launcher (bottom right) and the banner (top left).
     public static readonly Vector2 LauncherArea = new(360, 220), BannerArea = new(320, 60);
+    public static readonly Vector2 ProgressSize = new(250, 64);
+    public const int ProgressFontSize = 20;
 
     public sealed class Refs
     {
         public Canvas Canvas;
         public SwipeControl Swipe;
-        public Text StageName, Score, Paused, CameraHint, ChangeAmmo, WeightCaption, Mass, ZoomIn, ZoomOut;
+        public Text StageName, Score, Shots, Down, Paused, CameraHint, ChangeAmmo, WeightCaption, Mass, ZoomIn, ZoomOut;
         public Button MainMenu, Rebuild, Pause, MassSub, MassAdd, Settings;
         public Slider Zoom;
+        /// The backing plate of the shots and down lines.
+        public Image ProgressPlate;
         public OptionsPanel.Refs Options;
         public NoticeLine Notice;
         /// The launcher "Generator"; its controls fill the bottom-right corner.
@@ -46,6 +50,19 @@ public static class PlayScreen
             r.StageName = Ui.Text(r.Canvas, "StageName", "", 24, Anchor.TopLeft,
                 Ui.FromTopLeft(Margin, BannerArea.Y + 12, 480, 64), new Vector2(480, 64), TextAlign.Left);
         }
+
+        // Shots and how much is down, under the stage name (in its place where there is none), on a
+        // plate of their own so they read over a bright sky.
+        float plateY = BannerArea.Y + 12 + (showStageName ? 64 + 8 : 0);
+        r.ProgressPlate = Ui.Image(r.Canvas, "ProgressPlate", Anchor.TopLeft, Ui.FromTopLeft(Margin, plateY, ProgressSize.X, ProgressSize.Y),
+            ProgressSize, new Color(0.05f, 0.06f, 0.09f, 0.55f));
+        r.ProgressPlate.CornerRadius = 8f;
+        r.ProgressPlate.RaycastTarget = false; // a shot may start on it
+        float row = (ProgressSize.Y - 8) / 2;
+        r.Shots = Ui.Text(r.ProgressPlate, "ShotsText", "Shots 0", ProgressFontSize, Anchor.TopLeft,
+            new Vector2(12 + (ProgressSize.X - 24) / 2, -(4 + row / 2)), new Vector2(ProgressSize.X - 24, row), TextAlign.Left);
+        r.Down = Ui.Text(r.ProgressPlate, "DownText", "Down 0 %", ProgressFontSize, Anchor.TopLeft,
+            new Vector2(12 + (ProgressSize.X - 24) / 2, -(4 + row * 1.5f)), new Vector2(ProgressSize.X - 24, row), TextAlign.Left);
 
         r.Score = Ui.Text(r.Canvas, "ScoreText", "", 30, Anchor.Top, new Vector2(0, -(20 + 25)), new Vector2(420, 50));
 
@@ -126,6 +143,13 @@ public static class PlayScreen
         gc.configText = r.Settings.Label;
         gc.blockMassText = r.WeightCaption;
         gc.currentMassText = r.Mass;
+        var progress = gc.GetComponent<StageProgress>();
+        if (progress != null)
+        {
+            progress.shotsText = r.Shots;
+            progress.downText = r.Down;
+            progress.plateObj = r.ProgressPlate.SceneObject;
+        }
 
         // The options panel's labels carry the names of the controller's caption fields.
         var o = r.Options;

@@ -60,7 +60,7 @@ public class EditorScreenLayoutTests
         e.Bc.BuildModeSwitch();
         e.Host.Step();
         var p = e.Parts.Play.Screen;
-        var shown = Always(e).Concat(new Widget[] { p.Rebuild, p.Pause, p.WeightCaption, p.MassSub, p.Mass, p.MassAdd, p.Score, p.ChangeAmmo })
+        var shown = Always(e).Concat(new Widget[] { p.Rebuild, p.Pause, p.WeightCaption, p.MassSub, p.Mass, p.MassAdd, p.Score, p.ChangeAmmo, p.ProgressPlate })
             .ToList();
         Assert.All(shown, w => Assert.True(w.Visible || w.Name == "ScoreText", w.Name + " shows in test play"));
         AssertApart(shown);

@@ -274,4 +274,51 @@ public class TitleScreenTests
         Assert.Equal(file, TitleController.GetLoadDataPath());
         Assert.Equal("OpenStageScene", SceneManager.ActiveSceneName);
     }
+
+    /// The chooser shows the best of the building and model chosen, and nothing where there is none.
+    [Theory]
+    [InlineData(1, false, 3, "Best: 3 shots")]
+    [InlineData(1, true, 3, null)]        // the low-spec model is stage 1, with no record
+    [InlineData(1, false, 1, "Best: 1 shot")]
+    [InlineData(1, false, -2, null)]      // never written by the game
+    [InlineData(1, false, 0, null)]
+    public void StageChooserShowsTheChosenStagesBest(int building, bool lowSpec, int storedForStage2, string shown)
+    {
+        using var f = new FrontendFixture();
+        f.Store.SetInt("SceneNum", building);
+        f.Store.SetInt("LowModelFlg", lowSpec ? 1 : 0);
+        f.Store.SetInt(BestShots.Key(2), storedForStage2);
+        var tc = f.LoadTitle();
+        f.Host.Step();
+        Assert.Equal(shown != null, tc.bestShotsPlate.ActiveInHierarchy);
+        if (shown != null) Assert.Equal(shown, tc.bestShotsText.Content);
+
+        // Choosing another building or model follows at once.
+        tc.LowModelToggle.IsOn = !lowSpec;
+        f.Host.Step();
+        Assert.Equal(lowSpec && storedForStage2 > 0, tc.bestShotsPlate.ActiveInHierarchy);
+        tc.OnRightButton();
+        f.Host.Step();
+        Assert.False(tc.bestShotsPlate.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1334, 750)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void BestPlateKeepsClearOfTheTitlesControls(int width, int height)
+    {
+        using var f = new FrontendFixture();
+        f.Store.SetInt(BestShots.Key(2), 12);
+        var tc = f.LoadTitle();
+        f.Host.Step();
+        Brakkenfall.Engine.Screen.Size = (width, height);
+        var plate = tc.bestShotsPlate.GetComponent<Image>();
+        Assert.True(plate.Visible);
+        var r = plate.ScreenRect;
+        static bool Overlap(System.Numerics.Vector4 a, System.Numerics.Vector4 b) =>
+            a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+        foreach (var w in SceneManager.ActiveScene.Set<Widget>().Items.Where(w => w.Visible && w is not Canvas && w != plate && w != tc.bestShotsText))
+            Assert.False(Overlap(r, w.ScreenRect), "the best overlaps " + w.Name);
+    }
 }

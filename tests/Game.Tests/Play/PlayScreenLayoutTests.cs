@@ -31,7 +31,7 @@ public class PlayScreenLayoutTests
     static List<(string Name, Rect Rect)> Controls(PlayScreen.Refs s)
     {
         var list = new List<Widget> { s.StageName, s.Score, s.MainMenu, s.Rebuild, s.Pause, s.WeightCaption, s.MassSub, s.Mass,
-            s.MassAdd, s.Settings, s.Zoom, s.ZoomIn, s.ZoomOut, s.CameraHint, s.ChangeAmmo };
+            s.MassAdd, s.Settings, s.Zoom, s.ZoomIn, s.ZoomOut, s.CameraHint, s.ChangeAmmo, s.ProgressPlate };
         return list.Select(w => (w.Name, RectOf(w))).ToList();
     }
 
@@ -73,5 +73,36 @@ public class PlayScreenLayoutTests
         host.Step(10);
         Assert.True(p.Screen.Paused.Visible);
         Assert.True(RectOf(p.Screen.Paused).Overlaps(new Rect(Ref.X / 2 - 1, Ref.Y / 2 - 1, Ref.X / 2 + 1, Ref.Y / 2 + 1)));
+    }
+
+    static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+
+    /// The shots and down plate keeps clear of every other control shown, at any window shape, on
+    /// the bowling stage (its score) as on the others, with and without a stage name.
+    [Theory]
+    [InlineData(1334, 750, 2, Scenes.Game)]
+    [InlineData(800, 600, 2, Scenes.Game)]
+    [InlineData(800, 600, 24, Scenes.Game)]
+    [InlineData(2560, 1080, 24, Scenes.Game)]
+    [InlineData(800, 600, 2, Scenes.OpenStage)]
+    public void ProgressPlateStandsApartAtEveryWindowShape(int width, int height, int stage, string scene)
+    {
+        var host = PlayFixture.Host(stage);
+        var s = PlayFixture.Load(scene).Screen;
+        host.Step(12);
+        Brakkenfall.Engine.Screen.Size = (width, height);
+        s.Score.Content = "Fallen pin 55";
+        var plate = s.ProgressPlate;
+        Assert.True(plate.Visible);
+        var r = plate.ScreenRect;
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Z <= width && r.Y + r.W <= height, "the plate lies on the window");
+        var own = new HashSet<Widget> { plate, s.Shots, s.Down, s.Canvas, s.Swipe };
+        foreach (var w in SceneManager.ActiveScene.Set<Widget>().Items.Where(w => w.Visible && w is not Canvas && !own.Contains(w)))
+            Assert.False(Overlap(r, w.ScreenRect), $"the plate overlaps {w.Name}");
+        foreach (var line in new[] { s.Shots, s.Down })
+        {
+            var l = line.ScreenRect;
+            Assert.True(l.X >= r.X && l.Y >= r.Y && l.X + l.Z <= r.X + r.Z && l.Y + l.W <= r.Y + r.W, line.Name + " lies on the plate");
+        }
     }
 }
