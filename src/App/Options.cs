@@ -43,8 +43,10 @@ public sealed class Options
           --screenshot FILE   save the last frame as PNG (needs a window)
           --script FILE       timed input, one action a line: FRAME ACTION ARGS
                               (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
-                               (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
-                               shot FILE)
+                               (right button), key NAME or a chord such as LeftControl+D (the
+                               keys before the last held while it is pressed), keyhold NAME
+                               SECONDS, button CAPTION, call OBJECT.OPERATION, shot FILE,
+                               mark NAME[+NAME...] [LABEL], unmark)
           --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast, edit, remix,
                               soak, editfile)
           --seconds S         simulated seconds for --bench
