@@ -195,6 +195,8 @@ public partial class BuildController : Behaviour
                 DataFolder.InUseElsewhere ? NoticeLine.FolderInUseKey : NoticeLine.StageInMemoryKey);
         }
         Game?.PauseOff();
+        // The stage's settings are of build mode: its window does not stay over the play.
+        GroundSettings?.CloseCGSettingsInspector();
         ShowModeSymbols(build: false);
         var orbit = Orbit;
         if (orbit)

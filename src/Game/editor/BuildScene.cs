@@ -88,6 +88,12 @@ public static class BuildScene
         bc.blockObj = StageFileTemplates.EditorBlock;
         // Last, so that it lies over the other windows and finds the file window's rows.
         p.Chooser = BuildingChooserPanel.Build(play.Screen.Canvas, chooser, gc, p.Screen);
+        // The stage settings window is one of the editor's windows: the back key closes it and the
+        // shortcuts do not act behind it.
+        gc.panelObjects = gc.panelObjects.Append(groundPanel.Panel.SceneObject).ToArray();
+        // The main-menu question is drawn over every window, the chooser's and the settings' too.
+        var question = p.Screen.MainMenuPanel.SceneObject.Transform;
+        question.SetSiblingIndex(question.Parent.ChildCount - 1);
         return p;
     }
 

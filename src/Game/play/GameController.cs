@@ -206,6 +206,8 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
     {
         var tutorial = Find<TutorialController>(buildControllerObj);
         if (tutorial) tutorial.TutorialOFF();
+        // The editor's stage settings window goes with the question, as the tutorial does.
+        Find<CameraGroundSettings>(buildControllerObj)?.CloseCGSettingsInspector();
         if (mainMenuPanelObj) mainMenuPanelObj.SetActive(true);
     }
 

@@ -497,4 +497,31 @@ public class EditorCoreTests
         Assert.False(e.Screen.MainMenuPanel.Visible);
         Assert.Equal(Scenes.Build, SceneManager.ActiveSceneName);
     }
+
+    [Fact]
+    public void TheStageSettingsWindowIsOneOfTheEditorsWindows()
+    {
+        var e = new EditorFixture();
+        var window = e.Bc.GetComponent<CameraGroundSettings>().cameraGroundSettingsInspector;
+        e.Screen.InitialSetting.Click();
+        Assert.True(window.ActiveSelf);
+        e.In.PressKey(Key.Escape);
+        e.Host.Step(2);
+        Assert.False(window.ActiveSelf);
+        Assert.False(e.Screen.MainMenuPanel.Visible);
+
+        // Main Menu takes it away, and its question lies over every window of the editor.
+        e.Screen.InitialSetting.Click();
+        e.Screen.MainMenu.Click();
+        Assert.False(window.ActiveSelf);
+        var question = e.Screen.MainMenuPanel.SceneObject.Transform;
+        Assert.Same(question, question.Parent.GetChild(question.Parent.ChildCount - 1));
+        e.Parts.Play.Controller.MainMenuPanelOff();
+
+        // Test play starts with the view clear.
+        e.Screen.InitialSetting.Click();
+        e.Screen.PlayStop.Click();
+        Assert.Equal(0, e.Bc.BuildModeState());
+        Assert.False(window.ActiveSelf);
+    }
 }

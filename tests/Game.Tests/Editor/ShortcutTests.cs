@@ -125,6 +125,7 @@ public class ShortcutTests
     [InlineData("colour picker")]
     [InlineData("options")]
     [InlineData("save dialog")]
+    [InlineData("stage settings")]
     public void NoShortcutFiresWhileAFieldHasTheKeyboardOrAWindowIsOpen(string blocker)
     {
         var e = new EditorFixture();
@@ -139,6 +140,7 @@ public class ShortcutTests
             case "colour picker": e.Screen.ColorPicker.Click(); break;
             case "options": e.Screen.Settings.Click(); break;
             case "save dialog": e.Bc.SaveStageDialog(); break;
+            case "stage settings": e.Screen.InitialSetting.Click(); break;
         }
         e.Host.Step(2);
         var before = State(e, watched);
