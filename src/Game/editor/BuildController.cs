@@ -14,6 +14,8 @@ public partial class BuildController : Behaviour
     public const string BuildModeCaption = "Build Mode", TestPlayModeCaption = "Test Play Mode";
     /// Alpha of the file window's backdrop (200 of 255).
     public const float FilePanelAlpha = 200f / 255f;
+    /// The file window's backdrop: the dark of the game's other windows at that alpha.
+    public static readonly Color FilePanelColor = new(0.07f, 0.08f, 0.11f, FilePanelAlpha);
 
     public SceneObject gameController;
     public SceneObject generator;
@@ -317,7 +319,7 @@ public partial class BuildController : Behaviour
         CountPlay();
         AllPanelOff();
         if (!filePanelObj) return;
-        filePanelObj.Color = new Color(1f, 1f, 1f, FilePanelAlpha);
+        filePanelObj.Color = FilePanelColor;
         filePanelObj.SceneObject.SetActive(true);
     }
 

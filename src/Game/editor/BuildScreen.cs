@@ -21,7 +21,7 @@ public static partial class BuildScreen
     // The middle windows stay clear of the tool column and the inspectors down to the narrowest
     // layout (Canvas.DefaultMinWidth).
     const float FileWindowWidth = 500f, MainMenuWidth = 500f, ColorPickerWidth = 464f;
-    static readonly Color DarkText = new(0.08f, 0.09f, 0.13f);
+    static readonly Color ExplanationText = new(0.82f, 0.85f, 0.9f);
     /// The row of the new-stage question, added to the editor's text table after its own rows.
     public const string NewStageQuestionKey = "newStageQuestionText";
 
@@ -298,26 +298,23 @@ public static partial class BuildScreen
         foreach (var panel in new[] { r.Inspector, r.GroupInspector, r.CameraInspector }) panel.SceneObject.SetActive(false);
     }
 
-    static Text Dark(Text t)
-    {
-        t.Color = DarkText;
-        t.Shadow = false;
-        return t;
-    }
 
     static void BuildWindows(Refs r, BuildController bc, GameController gc, Canvas canvas)
     {
         // The file window: each action with its line of explanation.
+        // Dark like every other window of the game (its backdrop lets the stage show through a little).
         var f = r.FileWindow = Under(Ui.Panel(canvas, "FilePanel", Anchor.Center, new Vector2(0, 0), new Vector2(FileWindowWidth, 420),
-            new Color(1f, 1f, 1f, BuildController.FilePanelAlpha)), r.BuildModeObj);
-        Keyed(bc, "fileText", Dark(Ui.Text(f, "FileText", "File", 26, Anchor.Top, new Vector2(0, -30), new Vector2(400, 40))));
+            BuildController.FilePanelColor), r.BuildModeObj);
+        f.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
+        Keyed(bc, "fileText", Ui.Text(f, "FileText", "File", 26, Anchor.Top, new Vector2(0, -30), new Vector2(400, 40)));
         float y = 70;
         // Each key names the button's caption; its explanation's key drops "Button".
         Button Action(string name, string key, string caption, string explanation, Action click)
         {
             var b = Keyed(bc, key, Ui.Button(f, name, caption, 18, Anchor.TopLeft, Ui.FromTopLeft(20, y, 180, 50), new Vector2(180, 50), click));
-            var e = Keyed(bc, key.Replace("Button", ""), Dark(Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft,
-                Ui.FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left)));
+            var e = Keyed(bc, key.Replace("Button", ""), Ui.Text(f, name + "Explanation", explanation, 16, Anchor.TopLeft,
+                Ui.FromTopLeft(212, y, 268, 50), new Vector2(268, 50), TextAlign.Left));
+            e.Color = ExplanationText;
             e.Wrap = true;
             y += 62;
             return b;
