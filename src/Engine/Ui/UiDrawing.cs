@@ -308,10 +308,14 @@ internal static class UiDrawing
         var c = t.cache;
         var r = TextRect(ref n, s);
         if (p is IUiTextListener l) l.OnText(t, t.Content, r, c.Px, color);
-        DrawShaped(p, c, r, t.Align, t.MiddleAligned, t.LineSpacing, color, t.Shadow, 0f);
+        DrawShaped(p, c, r, t.Align, t.MiddleAligned, t.LineSpacing, color, t.Shadow, 0f, t.Outline);
     }
 
-    static void DrawShaped(IUiPainter p, TextCache c, Vector4 rect, TextAlign align, bool middle, float spacing, Color color, bool shadow, float shiftX)
+    // The rim's offsets: eight directions, about a sixteenth of the glyph size (at least a pixel).
+    static readonly (float X, float Y)[] Rim = { (-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f) };
+
+    static void DrawShaped(IUiPainter p, TextCache c, Vector4 rect, TextAlign align, bool middle, float spacing, Color color, bool shadow, float shiftX,
+        bool outline = false)
     {
         var sh = c.Shaped;
         if (sh.Count == 0) return;
@@ -320,7 +324,13 @@ internal static class UiDrawing
         float top = middle ? rect.Y + (rect.W - blockH) * 0.5f : rect.Y;
         float k = c.Px / c.SizeKey;
         bool exact = MathF.Abs(k - 1f) < 1e-3f;
-        if (shadow)
+        if (outline)
+        {
+            var rim = new Color(0.02f, 0.03f, 0.05f, 0.8f * color.A);
+            float w = MathF.Max(1f, MathF.Round(c.Px / 16f));
+            foreach (var (x, y) in Rim) EmitGlyphs(p, c, rect, align, top, lineH, k, exact, rim, x * w - shiftX, y * w);
+        }
+        else if (shadow)
         {
             var sc = new Color(0, 0, 0, Shadow.A * color.A);
             EmitGlyphs(p, c, rect, align, top, lineH, k, exact, sc, 1f - shiftX, 1f);

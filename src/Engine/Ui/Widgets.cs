@@ -27,6 +27,9 @@ public sealed class Text : Widget
     /// Vertical centring in the rectangle (else top).
     public bool MiddleAligned { get; set; } = true;
     public bool Shadow { get; set; } = true;
+    /// A dark rim round every glyph, for captions drawn straight over the 3D view (sky, ground and
+    /// debris behind them alike).
+    public bool Outline { get; set; }
     /// Breaks lines at spaces (and between CJK characters) to fit the width.
     public bool Wrap { get; set; }
     /// Shrinks the font until the text fits the rectangle; the set size is kept when it fits.

@@ -112,6 +112,9 @@ public static class PlayScreen
         // Caption over the launcher's corner.
         r.ChangeAmmo = Ui.Text(r.Canvas, "BulletChangeText", "Change Ammo", CaptionSize, Anchor.BottomRight,
             FromBottomRight(0, LauncherArea.Y + 4, LauncherArea.X, 28), new Vector2(LauncherArea.X, 28));
+        // Captions straight on the 3D view read over sky, ground and debris alike.
+        foreach (var t in new[] { r.StageName, r.Score, r.WeightCaption, r.Mass, r.ZoomIn, r.ZoomOut, r.CameraHint, r.ChangeAmmo })
+            if (t != null) t.Outline = true;
 
         r.Launcher = LauncherUi.Build(r.Canvas, gc.SceneObject, () => gc.pauseFlg);
 
