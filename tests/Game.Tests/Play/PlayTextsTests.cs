@@ -80,21 +80,22 @@ public class PlayTextsTests
         foreach (var (key, text) in english) Assert.Equal(text, Table.Get(key, 5));
     }
 
+    // Every language says what a drag does (the blanks some had are filled); on two lines but in English.
     [Theory]
-    [InlineData(2, true)]
-    [InlineData(3, true)]
-    [InlineData(6, true)]
-    [InlineData(8, true)]
-    [InlineData(9, true)]
-    [InlineData(10, true)]
-    [InlineData(1, false)]
-    [InlineData(4, false)]
-    [InlineData(7, false)]
-    public void CameraHintIsBlankOrTwoLines(int language, bool blank)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void CameraHintIsTwoLinesInEveryLanguage(int language)
     {
         var s = Table.Get("VRExplanationText", language);
-        if (blank) Assert.Equal(" ", s);
-        else Assert.Equal(2, s.Split('\n').Length);
+        Assert.Equal(2, s.Split('\n').Length);
+        Assert.All(s.Split('\n'), line => Assert.False(string.IsNullOrWhiteSpace(line)));
     }
 
     [Fact]
