@@ -84,6 +84,7 @@ public static class WeaponTemplates
         o.AddComponent<IgaguriController>();
         o.AddComponent<PaintBallController>();
         o.AddComponent<OutOfStageRemover>();
+        o.AddComponent<HiddenNearCamera>();
         return o;
     });
 
@@ -112,6 +113,7 @@ public static class WeaponTemplates
         r.Mesh = Mesh.Sphere;
         r.Material = new Material(color) { EdgeStrength = 0f };
         o.AddComponent<OutOfStageRemover>();
+        o.AddComponent<HiddenNearCamera>();
         return o;
     }
 
