@@ -72,4 +72,95 @@ public class TrajectoryPredictionTests
         float err = Vector3.Distance(ring.Point, probe.Point);
         Assert.True(err < 0.25f, $"ring at {ring.Point}, shot touched at {probe.Point} ({err:F3} apart) on {probe.Other.SceneObject.Name}");
     }
+
+    /// Fires a type as the launcher does at a screen point of the rig's camera and returns where it first touched.
+    static Vector3 FireAtScreen(WeaponsRig rig, int type, Vector2 screen, out ShotPlan plan)
+    {
+        plan = rig.Gen.PlanShot(type, screen).Value;
+        var shot = rig.Gen.FireAlong(type, plan.Direction);
+        var probe = shot.AddComponent<FirstTouchProbe>();
+        probe.type = type;
+        for (int i = 0; i < 600 && !probe.Touched; i++) rig.Host.Step();
+        Assert.True(probe.Touched, "the shot touches something");
+        return probe.Point;
+    }
+
+    static Vector2 ToScreen(WeaponsRig rig, Vector3 world)
+    {
+        var p = rig.Cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    static WeaponsRig AimingRig(bool aimAtPointer)
+    {
+        var rig = WeaponsRig.Create();
+        Stage();
+        var cam = rig.Cam.Transform;
+        cam.Position = new Vector3(0, 6, -20);
+        cam.LookAt(new Vector3(0, 4, 0), Vector3.UnitY);
+        Physics.World.Interpolate = false;
+        rig.Gen.aimAtPointerFlg = aimAtPointer;
+        rig.Host.Step(3);
+        return rig;
+    }
+
+    [Theory]
+    // type, target on the wall (x, y)
+    [InlineData(4, 0f, 7f)]
+    [InlineData(5, -4f, 1.5f)]
+    [InlineData(6, 3f, 5f)]
+    [InlineData(7, 0f, 6.5f)]
+    [InlineData(7, 5f, 0.8f)]
+    [InlineData(8, -2f, 4f)]
+    [InlineData(3, 2f, 7.5f)]
+    [InlineData(1, -5f, 3f)]
+    public void AimedAtThePointerTheShotLandsOnThePointUnderIt(int type, float x, float y)
+    {
+        var rig = AimingRig(aimAtPointer: true);
+        var target = new Vector3(x, y, -0.5f);
+        var screen = ToScreen(rig, target);
+        var touched = FireAtScreen(rig, type, screen, out var plan);
+        Assert.True(plan.Lofted, "the wall is within reach");
+        Assert.True(Vector3.Distance(plan.Target, target) < 0.05f, $"the point under the pointer is {plan.Target}, not {target}");
+        float err = Vector3.Distance(touched, target);
+        Assert.True(err < 0.5f, $"aimed at {target}, touched {touched} ({err:F3} off)");
+    }
+
+    [Fact]
+    public void WithoutAimingASlowShotDropsBelowThePointer()
+    {
+        var rig = AimingRig(aimAtPointer: false);
+        var target = new Vector3(0f, 6.5f, -0.5f);
+        var touched = FireAtScreen(rig, 7, ToScreen(rig, target), out var plan);
+        Assert.False(plan.Lofted);
+        Assert.True(touched.Y < target.Y - 1f, $"the remote bomb touched at {touched}");
+    }
+
+    [Fact]
+    public void APointOutOfReachLeavesTheShotOnThePointersRay()
+    {
+        var rig = AimingRig(aimAtPointer: true);
+        // Far out on the far field, beside the wall: a remote bomb (20 u/s) carries about 40 units at best.
+        var far = new Vector3(90f, -0.15f, 150f);
+        var screen = ToScreen(rig, far);
+        var plan = rig.Gen.PlanShot(7, screen).Value;
+        Assert.True(plan.HasTarget);
+        Assert.False(plan.Lofted);
+        var ray = rig.Cam.ScreenPointToRay(screen);
+        Assert.True(Vector3.Distance(Vector3.Normalize(ray.Direction), plan.Direction) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheLauncherReadsAimingAtThePointerAtStart(int? stored, bool expected)
+    {
+        var host = EngineHost.CreateHeadless();
+        EngineHost.ResetStatics();
+        if (stored is { } v) Settings.Default.SetInt(OptionRules.AimAtPointerKey, v);
+        var gen = LauncherUi.Build(Ui.CreateCanvas(), new SceneObject("GameController")).GetComponent<BulletGenerator>();
+        host.Step();
+        Assert.Equal(expected, gen.aimAtPointerFlg);
+    }
 }
