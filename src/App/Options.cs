@@ -30,7 +30,7 @@ public sealed class Options
     /// --bench soak: rebuilds, and test plays, of the stage file.
     public int? Count;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast", "edit", "remix", "soak", "editfile" };
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast", "edit", "remix", "soak", "editfile", "aim" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -46,7 +46,7 @@ public sealed class Options
                                (right button), key NAME, button CAPTION, call OBJECT.OPERATION,
                                shot FILE)
           --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast, edit, remix,
-                              soak, editfile)
+                              soak, editfile, aim)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render, load and edit
           --size WxH          window size in pixels (default 1334x750, or the screen if smaller)

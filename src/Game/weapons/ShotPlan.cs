@@ -52,14 +52,12 @@ public readonly struct ShotPlan
         var start = StartAt(camera, back);
         float speed = Speed(type), radius = RadiusOf(type);
         var direction = pointerRay.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(pointerRay.Direction) : camera.Forward;
-        bool hasTarget = PointUnder(type, pointerRay, out var point, out var normal);
+        bool hasTarget = PointUnder(type, pointerRay, out var point, out var centre);
         bool lofted = false;
         if (aimAtPointer && hasTarget)
         {
-            // The centre where the sphere's surface touches the point.
-            var centre = point + normal * radius;
-            float g = -(Physics.World?.Gravity.Y ?? -9.81f);
-            lofted = Loft.LowArc(start, centre, speed, g, ref direction);
+            var world = Physics.World;
+            lofted = Loft.Flown(start, centre, speed, world.Gravity, world.Substeps, ref direction);
         }
         return new ShotPlan(type, start, direction, speed, radius, lofted, hasTarget, point);
     }
@@ -75,26 +73,33 @@ public readonly struct ShotPlan
         return Ballistics.FirstTouch(world, Start, Velocity, Radius, 0f, FiltersFor(Type), path, out hit, out touchCentre);
     }
 
-    /// The first point along a ray that a shot of this type could touch.
-    public static bool PointUnder(int type, Ray ray, out Vector3 point, out Vector3 normal)
+    /// The point under the pointer for a shot of this type: where a sphere of its size sent down the
+    /// ray first touches something it could touch (a thin ray slips past edges a ball meets), and
+    /// where the sphere's centre is then.
+    public static bool PointUnder(int type, Ray ray, out Vector3 point, out Vector3 centre)
     {
-        point = normal = default;
+        point = centre = default;
         var world = Physics.World;
         if (world == null || ray.Direction.LengthSquared() < 1e-12f) return false;
+        var dir = Vector3.Normalize(ray.Direction);
+        float radius = RadiusOf(type) + ShapeSkin;
         bool found = false;
         RaycastHit best = default;
         foreach (var f in FiltersFor(type))
         {
-            if (!world.SphereCast(ray.Origin, 0.01f, ray.Direction, out var h, 2000f, f.LayerMask, f.HitTriggers, f.Accept)) continue;
+            if (!world.SphereCast(ray.Origin, radius, dir, out var h, 2000f, f.LayerMask, f.HitTriggers, f.Accept)) continue;
             if (found && h.Distance >= best.Distance) continue;
             best = h;
             found = true;
         }
         if (!found) return false;
         point = best.Point;
-        normal = best.Normal.LengthSquared() > 0.5f ? best.Normal : -Vector3.Normalize(ray.Direction);
+        centre = ray.Origin + dir * best.Distance;
         return true;
     }
+
+    /// The physics makes every shape this much fatter than its collider (Ballistics allows for it).
+    const float ShapeSkin = 0.005f;
 
     /// What a shot of a type first touches: a paint ball (a trigger itself) any collider; the others
     /// solid colliders and the far field (a trigger on the Ground layer that bombs go off on and balls
