@@ -92,6 +92,7 @@ public class TrajectoryPreview : Behaviour
     {
         var at = Input.MousePosition;
         if (at.X < 0 || at.Y < 0 || at.X > Screen.Width || at.Y > Screen.Height) return false;
+        if (inputManager == null) inputManager = SceneManager.FindBehaviour<InputManager>();
         if (inputManager != null && inputManager.Moved()) return false;
         return !UiSystem.IsPointerOverControl(0);
     }
