@@ -10,7 +10,7 @@ namespace Brakkenfall.App;
 public static class Bench
 {
     /// The kinds that play a stage, and so take --open.
-    static readonly string[] StageKinds = { "stand", "collapse", "render", "pause", "blast", "soak", "editfile" };
+    static readonly string[] StageKinds = { "stand", "collapse", "render", "pause", "blast", "soak", "editfile", "aim" };
 
     public static int Run(Options o)
     {
@@ -499,9 +499,9 @@ public static class Bench
     {
         var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
         Warmup.Run(host);
-        var stages = o.Stage is { } one ? new[] { one } : AimStages;
+        var stages = o.Open != null ? new[] { 0 } : o.Stage is { } one ? new[] { one } : AimStages;
         var sw = Stopwatch.StartNew();
-        var f = AimBench.Run(host, stages);
+        var f = AimBench.Run(host, stages, o.Open != null ? Path.GetFullPath(o.Open) : null);
         sw.Stop();
         var all = f.Types.Values;
         object Figures(AimBench.TypeFigures t) => new Dictionary<string, object>
@@ -514,7 +514,7 @@ public static class Bench
         var loft = all.SelectMany(t => t.LoftErr).ToList();
         Print(new Dictionary<string, object>
         {
-            ["kind"] = "aim", ["scene"] = Scenes.Game, ["stages"] = stages, ["stage"] = stages[0],
+            ["kind"] = "aim", ["scene"] = o.Open != null ? Scenes.OpenStage : Scenes.Game, ["stages"] = stages, ["stage"] = stages[0],
             ["blocks"] = f.Stages.Select(s => s.Blocks).ToArray(), ["pins"] = f.Stages.Select(s => s.Pins).ToArray(),
             ["pointers"] = f.Stages.Select(s => s.Pointers).ToArray(), ["frames"] = f.Frames,
             ["sim_seconds"] = R(f.Frames * Time.FixedDeltaTime),

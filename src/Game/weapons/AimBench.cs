@@ -32,19 +32,29 @@ public static class AimBench
         public int Frames;
     }
 
-    public static Figures Run(EngineHost host, IEnumerable<int> stages)
+    /// Built-in stages by number, or with a stage file path the file (as stage 0) instead.
+    public static Figures Run(EngineHost host, IEnumerable<int> stages, string stageFile = null)
     {
         var f = new Figures();
         for (int t = 1; t <= Catalogue.Kinds.Length; t++) f.Types[t] = new TypeFigures();
-        foreach (int stage in stages) RunStage(host, stage, f);
+        if (stageFile != null) RunStage(host, 0, f, stageFile);
+        else foreach (int stage in stages) RunStage(host, stage, f, null);
         return f;
     }
 
-    static void RunStage(EngineHost host, int stage, Figures f)
+    static void RunStage(EngineHost host, int stage, Figures f, string stageFile)
     {
         const float dt = Time.FixedDeltaTime;
-        TitleController.stageNum = stage;
-        SceneManager.LoadSceneNow(Scenes.Game);
+        if (stageFile != null)
+        {
+            TitleController.loadDataPath = stageFile;
+            SceneManager.LoadSceneNow(Scenes.OpenStage);
+        }
+        else
+        {
+            TitleController.stageNum = stage;
+            SceneManager.LoadSceneNow(Scenes.Game);
+        }
         host.Frame(dt);
         var blocks = SceneManager.FindAllWithTag(Tags.Block).Concat(SceneManager.FindAllWithTag(Tags.Pin)).ToList();
         var bodies = blocks.Select(b => b.GetComponent<Rigidbody>()).Where(b => b != null).ToList();
