@@ -10,7 +10,7 @@ namespace Brakkenfall.App;
 public static class Bench
 {
     /// The kinds that play a stage, and so take --open.
-    static readonly string[] StageKinds = { "stand", "collapse", "render", "pause", "blast", "soak", "editfile" };
+    static readonly string[] StageKinds = { "stand", "collapse", "render", "pause", "blast", "soak", "editfile", "aim" };
 
     public static int Run(Options o)
     {
@@ -39,6 +39,7 @@ public static class Bench
             "remix" => Remix(o),
             "soak" => Soak(o),
             "editfile" => EditFile(o),
+            "aim" => Aim(o),
             _ => 2,
         };
     }
@@ -496,6 +497,44 @@ public static class Bench
             ["opens"] = f.OpenMs.Count, ["cold_open_ms"] = R(cold.OpenMs[0]), ["convert_ms_p50"] = R(P(f.ConvertMs, 0.5)),
             ["open_ms_p50"] = R(P(f.OpenMs, 0.5)), ["open_ms_max"] = R(P(f.OpenMs, 1)),
             ["first_frame_ms_p50"] = R(P(f.FrameMs, 0.5)), ["first_frame_ms_max"] = R(P(f.FrameMs, 1)),
+            ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+        });
+        return 0;
+    }
+
+    /// Stages aimed at when no --stage is given: the cylinder, the tall building, the card tower and the pyramid.
+    static readonly int[] AimStages = { 2, 8, 12, 16 };
+
+    /// The trajectory preview and aiming at the pointer against the shots' flights.
+    static int Aim(Options o)
+    {
+        var host = new EngineHost(true, new NullRenderBackend(), new NullAudioBackend(), new ScriptedInput());
+        Warmup.Run(host);
+        var stages = o.Open != null ? new[] { 0 } : o.Stage is { } one ? new[] { one } : AimStages;
+        var sw = Stopwatch.StartNew();
+        var f = AimBench.Run(host, stages, o.Open != null ? Path.GetFullPath(o.Open) : null);
+        sw.Stop();
+        var all = f.Types.Values;
+        object Figures(AimBench.TypeFigures t) => new Dictionary<string, object>
+        {
+            ["preview_err_p50"] = R(P(t.PreviewErr, 0.5)), ["preview_err_max"] = R(P(t.PreviewErr, 1)), ["shots"] = t.PreviewErr.Count,
+            ["loft_err_p50"] = R(P(t.LoftErr, 0.5)), ["loft_err_max"] = R(P(t.LoftErr, 1)),
+            ["reachable"] = t.Reachable, ["unreachable"] = t.Unreachable, ["missed"] = t.Missed,
+        };
+        var preview = all.SelectMany(t => t.PreviewErr).ToList();
+        var loft = all.SelectMany(t => t.LoftErr).ToList();
+        Print(new Dictionary<string, object>
+        {
+            ["kind"] = "aim", ["scene"] = o.Open != null ? Scenes.OpenStage : Scenes.Game, ["stages"] = stages, ["stage"] = stages[0],
+            ["blocks"] = f.Stages.Select(s => s.Blocks).ToArray(), ["pins"] = f.Stages.Select(s => s.Pins).ToArray(),
+            ["pointers"] = f.Stages.Select(s => s.Pointers).ToArray(), ["frames"] = f.Frames,
+            ["sim_seconds"] = R(f.Frames * Time.FixedDeltaTime),
+            ["preview_err_p50"] = R(P(preview, 0.5)), ["preview_err_max"] = R(P(preview, 1)),
+            ["loft_err_p50"] = R(P(loft, 0.5)), ["loft_err_max"] = R(P(loft, 1)),
+            ["reachable"] = all.Sum(t => t.Reachable), ["unreachable"] = all.Sum(t => t.Unreachable),
+            ["predict_ms_p50"] = R(P(f.PredictMs, 0.5)), ["predict_ms_p99"] = R(P(f.PredictMs, 0.99)), ["predict_ms_max"] = R(P(f.PredictMs, 1)),
+            ["types"] = f.Types.ToDictionary(kv => kv.Key.ToString(), kv => Figures(kv.Value)),
+            ["wall_seconds"] = R(sw.Elapsed.TotalSeconds),
             ["rss_mb_max"] = Math.Round(Environment.WorkingSet / 1048576.0, 1),
         });
         return 0;

@@ -30,7 +30,7 @@ public sealed class Options
     /// --bench soak: rebuilds, and test plays, of the stage file.
     public int? Count;
 
-    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast", "edit", "remix", "soak", "editfile" };
+    public static readonly string[] BenchKinds = { "stand", "collapse", "render", "load", "pause", "blast", "edit", "remix", "soak", "editfile", "aim" };
 
     public const string Usage = """
         Usage: Brakkenfall [options]
@@ -42,13 +42,13 @@ public sealed class Options
           --frames N          run N frames, then exit
           --screenshot FILE   save the last frame as PNG (needs a window)
           --script FILE       timed input, one action a line: FRAME ACTION ARGS
-                              (tap X Y, hold X Y SECONDS, drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2
-                               (right button), key NAME or a chord such as LeftControl+D (the
-                               keys before the last held while it is pressed), keyhold NAME
-                               SECONDS, button CAPTION, call OBJECT.OPERATION, shot FILE,
-                               mark NAME[+NAME...] [LABEL], unmark)
+                              (tap X Y, move X Y (the pointer, no press), hold X Y SECONDS,
+                               drag X1 Y1 X2 Y2, rdrag X1 Y1 X2 Y2 (right button), key NAME or a
+                               chord such as LeftControl+D (the keys before the last held while it
+                               is pressed), keyhold NAME SECONDS, button CAPTION,
+                               call OBJECT.OPERATION, shot FILE, mark NAME[+NAME...] [LABEL], unmark)
           --bench KIND        headless benchmark, one JSON line (stand, collapse, render, load, pause, blast, edit, remix,
-                              soak, editfile)
+                              soak, editfile, aim)
           --seconds S         simulated seconds for --bench
           --blocks N          block count for --bench render, load and edit
           --size WxH          window size in pixels (default 1334x750, or the screen if smaller)

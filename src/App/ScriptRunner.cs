@@ -108,6 +108,11 @@ public sealed class ScriptRunner
                 At(before, frame, () => Press(args[0], args[1]));
                 At(before, frame + 2, Release);
                 break;
+            case "move":
+                // The pointer goes there without a press (a mouse resting over the view).
+                Need(args, 2);
+                At(before, frame, () => { input.OverridePointer = true; input.MousePosition = Pixel(args[0], args[1]); });
+                break;
             case "hold":
                 Need(args, 3);
                 int held = Math.Max(1, (int)MathF.Round(F(args[2]) * 60f));

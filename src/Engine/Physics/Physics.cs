@@ -18,6 +18,11 @@ public static class Physics
         bool hitTriggers = false)
         => World.Linecast(from, to, out hit, layerMask, hitTriggers);
 
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false,
+        Func<Collider, bool> accept = null)
+        => World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, hitTriggers, accept);
+
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllMask,
         bool hitTriggers = false)
         => World.OverlapSphere(center, radius, layerMask, hitTriggers);

@@ -136,6 +136,51 @@ public sealed partial class PhysicsWorld
         return Raycast(new Ray(from, d), out hit, len, layerMask, hitTriggers);
     }
 
+    DynamicTree.SweepCastFilterPre sweepPre;
+    DynamicTree.SweepCastFilterPost sweepPost;
+    Func<Collider, bool> sweepAccept;
+
+    /// The first collider a sphere of this radius meets moving from origin along direction, within
+    /// maxDistance of travel; accept (when given) turns colliders down. hit.Point is where the sphere
+    /// touches the collider, hit.Distance how far the sphere's centre travelled to get there. A
+    /// collider the sphere already overlaps at the origin is passed by, as a ray cast from inside is.
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false, Func<Collider, bool> accept = null)
+    {
+        hit = default;
+        if (disposed || float.IsNaN(maxDistance) || maxDistance <= 0f || !float.IsFinite(radius) || radius <= 0f) return false;
+        float len = direction.Length();
+        if (!JitterMath.IsFinite(origin) || !float.IsFinite(len) || len < 1e-12f) return false;
+        var dir = direction / len;
+        SyncForQuery();
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        sweepAccept = accept;
+        sweepPre ??= proxy => proxy is RigidBodyShape s && byShapeId.TryGetValue(s.ShapeId, out var cs) && Accepts(cs)
+                              && (sweepAccept == null || sweepAccept(cs.Collider));
+        sweepPost ??= result => result.Lambda > 0f;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        IDynamicTreeProxy proxy;
+        JVector pointA, pointB, normal;
+        float lambda;
+        bool found;
+        try
+        {
+            found = maxDistance >= 1e30f
+                ? Jitter.DynamicTree.SweepCastSphere(radius, in o, in d, sweepPre, sweepPost, out proxy, out pointA, out pointB, out normal, out lambda)
+                : Jitter.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, sweepPre, sweepPost, out proxy, out pointA, out pointB, out normal, out lambda);
+        }
+        finally { sweepAccept = null; }
+        if (!found || proxy is not RigidBodyShape shape || !byShapeId.TryGetValue(shape.ShapeId, out var hitShape)) return false;
+        var n = normal.ToV();
+        // Jitter2's normal points from the moving sphere into what it meets; ours points out of the collider.
+        if (Vector3.Dot(n, dir) > 0f) n = -n;
+        if (n.LengthSquared() > 1e-12f) n = Vector3.Normalize(n);
+        hit = new RaycastHit { Point = pointB.ToV(), Normal = n, Distance = lambda, Collider = hitShape.Collider };
+        return true;
+    }
+
     /// Colliders touching or inside the sphere.
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllMask, bool hitTriggers = false)
     {

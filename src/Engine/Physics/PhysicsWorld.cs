@@ -223,6 +223,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// A step is running on the worker thread.
     public bool Stepping => inFlight != null;
 
+    /// A step on the worker thread has not finished yet: a query now would wait for it.
+    public bool StepBusy => inFlight is { IsCompleted: false };
+
     void SimulateInBackground(float dt)
     {
         long start = Stopwatch.GetTimestamp();

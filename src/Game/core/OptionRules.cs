@@ -10,7 +10,8 @@ public static class OptionRules
 {
     public const string HorizontalSpeedKey = "HorizontalMovingSpeed", HorizontalInvertKey = "HorizontalRotationReversFlg",
         VerticalSpeedKey = "VerticalMovingSpeed", VerticalInvertKey = "VerticalRotationReversFlg",
-        CollapseSoundKey = "CollapseSoundFlg", SfxVolumeKey = "SfxVolume", ParticleKey = "ParticleFlg", ShadowKey = "ShadowType";
+        CollapseSoundKey = "CollapseSoundFlg", SfxVolumeKey = "SfxVolume", ParticleKey = "ParticleFlg", ShadowKey = "ShadowType",
+        TrajectoryPreviewKey = "TrajectoryPreviewFlg", AimAtPointerKey = "AimAtPointerFlg";
 
     /// The effect volume before anything is stored, on every screen alike.
     public const float SfxVolumeFirstRun = -20f;
@@ -40,6 +41,12 @@ public static class OptionRules
 
     /// Hard shadows for any non-zero value.
     public static bool Shadows(Settings s) => s.GetInt(ShadowKey, DefaultShadowType) != 0;
+
+    /// The selected shot's path is drawn under the pointer unless turned off (stored 0).
+    public static bool TrajectoryPreview(Settings s) => s.GetInt(TrajectoryPreviewKey, 1) != 0;
+
+    /// Shots are raised onto the arc through the point under the pointer only once turned on.
+    public static bool AimAtPointer(Settings s) => s.GetInt(AimAtPointerKey, 0) != 0;
 
     static float Divisor(float v) => float.IsFinite(v) && v >= 0.01f ? v : 1f;
 }

@@ -14,8 +14,10 @@ public static partial class OptionsPanel
             verticalViewpointRotationSpeedText, fastText2, slowText2, verticalViewInversionText, soundEffectVolumeText,
             lowText, highText, collapseSoundText, visualEffectText, particleText, lightingText, shadowText,
             shadowExplanationText, applyButtonWillBeAppliedText, applyButtonText, closeButtonText;
+        public Text aimingText, trajectoryPreviewText, aimAtPointerText;
         public Slider horizontalSlider, verticalSlider, seSlider;
         public Toggle horizontalRotationReversToggle, verticalRotationReversToggle, CollapseSoundToggle, particleToggle, shadowTypeToggle;
+        public Toggle trajectoryPreviewToggle, aimAtPointerToggle;
         public Button applyButton, closeButton;
         /// The behaviour behind the panel; the screen's settings button calls OnConfigButton on it.
         public ConfigSettings Config;
@@ -25,6 +27,11 @@ public static partial class OptionsPanel
     public const float SpeedMin = 0.25f, SpeedMax = 4f;
     /// Effect volume in decibels; the sound tests treat -75 and below as silent.
     public const float VolumeMin = -80f, VolumeMax = 0f;
+
+    /// Height of one line of a toggle section, and what the apply note and the two buttons take at the foot.
+    public const float ToggleLineHeight = 40f, FooterHeight = 120f;
+    /// Toggle lines the panel keeps room for below the last one.
+    public const int ExtraToggleLines = 1;
 
     /// Builds the (hidden) panel under the canvas.
     public static Refs Build(Widget canvas)
@@ -50,37 +57,49 @@ public static partial class OptionsPanel
             Label(names[5], texts[5], 16, 360, y, 160));
 
         // Camera rows: fast [speed] slow, inversion; then the sound row: low [volume] high, block sounds.
-        float y = 110;
+        float y = 100;
         (r.horizontalViewpointRotationSpeedText, r.fastText1, r.horizontalSlider, r.slowText1, r.horizontalRotationReversToggle,
             r.horizontalViewInversionText) = Row(y,
             ["horizontalViewpointRotationSpeedText", "fastText1", "horizontalSlider", "slowText1", "horizontalRotationReversToggle", "horizontalViewInversionText"],
             ["Horizontal rotation speed", "Fast", null, "slow", null, "Invert Rotation"], SpeedMin, SpeedMax, 1f);
-        y += 60;
+        y += 52;
         (r.verticalViewpointRotationSpeedText, r.fastText2, r.verticalSlider, r.slowText2, r.verticalRotationReversToggle,
             r.verticalViewInversionText) = Row(y,
             ["verticalViewpointRotationSpeedText", "fastText2", "verticalSlider", "slowText2", "verticalRotationReversToggle", "verticalViewInversionText"],
             ["Vertical rotation speed", "Fast", null, "slow", null, "Invert Rotation"], SpeedMin, SpeedMax, 1f);
-        y += 80;
+        y += 64;
         (r.soundEffectVolumeText, r.lowText, r.seSlider, r.highText, r.CollapseSoundToggle, r.collapseSoundText) = Row(y,
             ["soundEffectVolumeText", "lowText", "seSlider", "highText", "CollapseSoundToggle", "collapseSoundText"],
             ["Sound effect volume", "Low", null, "High", null, "Block sounds."], VolumeMin, VolumeMax, -40f);
 
-        // Effects and lighting.
-        y += 80;
+        // Sections of toggles: a caption on the left, one toggle a line beside it.
+        (Toggle toggle, Text caption) ToggleLine(float at, string toggleName, string textName, string text) => (
+            Ui.Toggle(p, toggleName, "", 16, Anchor.Top, new Vector2(-110, -at), new Vector2(30, 30), false),
+            Label(textName, text, 16, 75, at, 320));
+
+        y += 64;
         r.visualEffectText = Label("visualEffectText", "Visual effect", 18, -290, y, 280);
-        r.particleToggle = Ui.Toggle(p, "particleToggle", "", 16, Anchor.Top, new Vector2(-110, -y), new Vector2(30, 30), false);
-        r.particleText = Label("particleText", "Explosion and Splash", 16, 75, y, 320);
+        (r.particleToggle, r.particleText) = ToggleLine(y, "particleToggle", "particleText", "Explosion and Splash");
 
-        y += 60;
+        y += ToggleLineHeight + 6;
         r.lightingText = Label("lightingText", "Lighting", 18, -290, y, 280);
-        r.shadowTypeToggle = Ui.Toggle(p, "shadowTypeToggle", "", 16, Anchor.Top, new Vector2(-110, -y), new Vector2(30, 30), false);
-        r.shadowText = Label("shadowText", "Draw shadows.", 16, 75, y, 320);
-        r.shadowExplanationText = Label("shadowExplanationText", "Enabling shadow may cause worse performance.", 15, 115, y + 36, 620);
+        (r.shadowTypeToggle, r.shadowText) = ToggleLine(y, "shadowTypeToggle", "shadowText", "Draw shadows.");
+        r.shadowExplanationText = Label("shadowExplanationText", "Enabling shadow may cause worse performance.", 15, 115, y + 28, 620);
 
-        r.applyButtonWillBeAppliedText = Ui.Text(p, "applyButtonWillBeAppliedText", " ", 15, Anchor.Bottom, new Vector2(0, 105), new Vector2(800, 30));
-        r.applyButton = Ui.Button(p, "ApplyButton", "apply", 22, Anchor.Bottom, new Vector2(-120, 50), new Vector2(200, 54));
+        y += ToggleLineHeight + 34;
+        r.aimingText = Label("aimingText", "Aiming", 18, -290, y, 280);
+        (r.trajectoryPreviewToggle, r.trajectoryPreviewText) = ToggleLine(y, "trajectoryPreviewToggle", "trajectoryPreviewText", "Show the shot's path");
+        y += ToggleLineHeight;
+        (r.aimAtPointerToggle, r.aimAtPointerText) = ToggleLine(y, "aimAtPointerToggle", "aimAtPointerText", "Aim at the pointer");
+
+        // Room below for ExtraToggleLines more lines: the panel grows by a line each.
+        float height = y + ToggleLineHeight * (1 + ExtraToggleLines) + FooterHeight;
+        r.Panel.Size = new Vector2(r.Panel.Size.X, height);
+
+        r.applyButtonWillBeAppliedText = Ui.Text(p, "applyButtonWillBeAppliedText", " ", 15, Anchor.Bottom, new Vector2(0, 92), new Vector2(800, 26));
+        r.applyButton = Ui.Button(p, "ApplyButton", "apply", 22, Anchor.Bottom, new Vector2(-120, 46), new Vector2(200, 54));
         r.applyButtonText = r.applyButton.Label;
-        r.closeButton = Ui.Button(p, "CloseButton", "Close", 22, Anchor.Bottom, new Vector2(120, 50), new Vector2(200, 54));
+        r.closeButton = Ui.Button(p, "CloseButton", "Close", 22, Anchor.Bottom, new Vector2(120, 46), new Vector2(200, 54));
         r.closeButtonText = r.closeButton.Label;
 
         // The behaviour sits outside the panel so that it starts while the panel is hidden.
@@ -95,6 +114,8 @@ public static partial class OptionsPanel
         c.seSlider = r.seSlider;
         c.particleToggle = r.particleToggle;
         c.shadowTypeToggle = r.shadowTypeToggle;
+        c.trajectoryPreviewToggle = r.trajectoryPreviewToggle;
+        c.aimAtPointerToggle = r.aimAtPointerToggle;
         r.applyButton.Clicked += c.EnterConfig;
         r.closeButton.Clicked += c.OnConfigWindowCloseButton;
         r.Config = c;

@@ -40,6 +40,7 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         fastText1, slowText1, horizontalViewInversionText, verticalViewpointRotationSpeedText, fastText2, slowText2,
         verticalViewInversionText, soundEffectVolumeText, lowText, highText, collapseSoundText, visualEffectText, particleText,
         lightingText, shadowText, shadowExplanationText, applyButtonWillBeAppliedText, applyButtonText, closeButtonText;
+    public Text aimingText, trajectoryPreviewText, aimAtPointerText;
 
     public float bannerSpaceY = 1.2f;
     public float cameraDistanceOver = 1.2f;

@@ -40,6 +40,8 @@ public class BulletGenerator : Behaviour
     bool rapidFired;
     /// Tells taps from camera drags; without one no press is a drag.
     InputManager inputManager;
+    /// Shots go onto the arc through the point under the pointer ("AimAtPointerFlg", read at start).
+    public bool aimAtPointerFlg;
 
     public const float RapidFireDelay = 0.5f;
     public const float RapidFireInterval = 0.1f;
@@ -65,6 +67,7 @@ public class BulletGenerator : Behaviour
         audioSource = GetComponent<AudioSource>();
         backPos = 0f;
         inputManager = SceneManager.FindBehaviour<InputManager>();
+        aimAtPointerFlg = OptionRules.AimAtPointer(Settings.Default);
     }
 
     /// The labels in a language 1..10; any other number leaves the scene's texts.
@@ -165,10 +168,17 @@ public class BulletGenerator : Behaviour
     /// Fires one projectile of a type toward the primary pointer.
     public SceneObject Fire(int type)
     {
+        var plan = PlanShot(type, Input.MousePosition);
+        return plan is { } p ? FireAlong(type, p.Direction) : null;
+    }
+
+    /// The shot a type would make now toward a screen point (none without a main camera): what
+    /// Fire launches and the trajectory preview draws.
+    public ShotPlan? PlanShot(int type, Vector2 screenPoint)
+    {
         var cam = Camera.Main;
-        if (cam == null) return null;
-        var dir = cam.ScreenPointToRay(Input.MousePosition).Direction;
-        return FireAlong(type, dir);
+        if (cam == null || Catalogue.ForType(type) == null) return null;
+        return ShotPlan.Make(type, cam.Transform, cam.ScreenPointToRay(screenPoint), backPos, aimAtPointerFlg);
     }
 
     /// Fires one projectile of a type along a direction from the camera (the tap path, benchmarks).

@@ -20,6 +20,9 @@ public abstract class LaunchedProjectile : Behaviour
     /// Projectiles shot since the program started (a building being shot at has nothing left to settle).
     public static long Shots { get; private set; }
 
+    /// Shoot placed it: the flight has begun (a physics step may already have moved it).
+    bool placed;
+
     /// Pushes the projectile at once with dir (continuous-force mode) and stores back.
     public void Shoot(Vector3 dir, float back)
     {
@@ -29,11 +32,17 @@ public abstract class LaunchedProjectile : Behaviour
         // Placed now as well as in Start: the physics steps once between creation and Start,
         // and the body must not spend that step at the template's placement (inside the building).
         PlaceAtCamera();
+        placed = true;
         var body = GetComponent<Rigidbody>();
         body?.AddForce(dir, ForceMode.Force);
     }
 
-    protected override void Start() => PlaceAtCamera();
+    // Placing it again after a step had moved it would set the flight one step back at the camera,
+    // away from the path the trajectory preview drew.
+    protected override void Start()
+    {
+        if (!placed) PlaceAtCamera();
+    }
 
     /// The camera's rotation and position, moved by the offset and then `back` units along the
     /// projectile's own backward axis.

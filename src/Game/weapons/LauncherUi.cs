@@ -33,6 +33,9 @@ public static class LauncherUi
         g.paintBulletPrefab = WeaponTemplates.PaintBall;
         g.gameController = gameControllerObj;
         g.pausedQuery = pausedQuery;
+        // After the camera in the scene, so it draws from where the camera is this frame; under the
+        // launcher, so it goes when the launcher does (the editor's build mode).
+        new SceneObject("TrajectoryPreview", obj.Transform).AddComponent<TrajectoryPreview>().generator = g;
 
         // Type row, anchored to the bottom-right corner (centres are offsets from it, +Y up).
         float rowY = 220f - 6f - RowH / 2;

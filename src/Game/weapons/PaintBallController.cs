@@ -42,6 +42,8 @@ public class PaintBallController : Behaviour
         }
 
         // The ball vanishes and stops where it is, so the splash plays in place.
+        var veil = GetComponent<HiddenNearCamera>();
+        if (veil != null) veil.Enabled = false; // it must not show the ball once clear of the camera
         var renderer = GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Enabled = false;
         var body = GetComponent<Rigidbody>();

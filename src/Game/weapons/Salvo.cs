@@ -86,14 +86,12 @@ public sealed class Salvo
     /// The low launch direction that reaches target at this speed under gravity (45° when out of reach).
     static Vector3 Aim(Vector3 from, Vector3 to, float v)
     {
-        const float g = 9.81f;
         var d = to - from;
         var flat = new Vector3(d.X, 0, d.Z);
-        float x = flat.Length(), h = d.Y;
-        if (x < 1e-3f) return Vector3.Normalize(d);
-        flat /= x;
-        float disc = v * v * v * v - g * (g * x * x + 2 * h * v * v);
-        float angle = disc >= 0 ? MathF.Atan((v * v - MathF.Sqrt(disc)) / (g * x)) : MathF.PI / 4;
-        return Vector3.Normalize(flat * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle));
+        var direction = flat.LengthSquared() > 1e-6f
+            ? Vector3.Normalize(Vector3.Normalize(flat) + Vector3.UnitY)
+            : Vector3.Normalize(d);
+        Loft.LowArc(from, to, v, 9.81f, ref direction);
+        return direction;
     }
 }

@@ -14,6 +14,16 @@ public static class WeaponTemplates
     static Template smallExplosion, largeExplosion, oversizedExplosion, remoteExplosion;
     static Template smallParticles, largeParticles, oversizedParticles, remoteParticles;
 
+    /// Diameter and mass of each projectile type (1..8), the one table the templates and the flight
+    /// prediction read.
+    static readonly (float diameter, float mass)[] bodies =
+    {
+        (0.4f, 1f), (1f, 8f), (2.5f, 30f), (0.5f, 2f), (0.8f, 2.5f), (1.3f, 3f), (0.6f, 0.003f), (0.7f, 3f),
+    };
+
+    /// The body of a launcher type (1..8); (0, 0) for any other.
+    public static (float diameter, float mass) BodyOf(int type) => type >= 1 && type <= bodies.Length ? bodies[type - 1] : (0f, 0f);
+
     /// The projectile of a launcher type (1..8), or null.
     public static Template ForType(int type) => type switch
     {
@@ -22,26 +32,26 @@ public static class WeaponTemplates
     };
 
     public static Template NormalBullet => normalBullet ??= new Template("Bullet", () =>
-        Ball("Bullet", 0.4f, 1f, new Color(0.85f, 0.72f, 0.35f), continuous: true, WeaponSounds.BulletImpact));
+        Ball("Bullet", 1, new Color(0.85f, 0.72f, 0.35f), continuous: true, WeaponSounds.BulletImpact));
 
     public static Template IronBall => ironBall ??= new Template("MiddleBullet", () =>
-        Ball("MiddleBullet", 1f, 8f, new Color(0.27f, 0.28f, 0.31f), continuous: true, WeaponSounds.IronBallImpact));
+        Ball("MiddleBullet", 2, new Color(0.27f, 0.28f, 0.31f), continuous: true, WeaponSounds.IronBallImpact));
 
     public static Template BigIronBall => bigIronBall ??= new Template("BigBullet", () =>
-        Ball("BigBullet", 2.5f, 30f, new Color(0.22f, 0.23f, 0.26f), continuous: true, WeaponSounds.IronBallImpact, pitch: 0.7f));
+        Ball("BigBullet", 3, new Color(0.22f, 0.23f, 0.26f), continuous: true, WeaponSounds.IronBallImpact, pitch: 0.7f));
 
     public static Template SmallBomb => smallBomb ??= new Template("LowGranade", () =>
-        Bomb("LowGranade", 0.5f, 2f, SmallExplosion, SmallParticles));
+        Bomb("LowGranade", 4, SmallExplosion, SmallParticles));
 
     public static Template LargeBomb => largeBomb ??= new Template("MiddleGranade", () =>
-        Bomb("MiddleGranade", 0.8f, 2.5f, LargeExplosion, LargeParticles));
+        Bomb("MiddleGranade", 5, LargeExplosion, LargeParticles));
 
     public static Template OversizedBomb => oversizedBomb ??= new Template("HighGranade", () =>
-        Bomb("HighGranade", 1.3f, 3f, OversizedExplosion, OversizedParticles));
+        Bomb("HighGranade", 6, OversizedExplosion, OversizedParticles));
 
     public static Template RemoteBomb => remoteBomb ??= new Template("RemoteGranade", () =>
     {
-        var o = Body("RemoteGranade", 0.6f, 0.003f, new Color(0.75f, 0.1f, 0.08f), continuous: true);
+        var o = Body("RemoteGranade", 7, new Color(0.75f, 0.1f, 0.08f), continuous: true);
         o.Tag = Tags.RemoteGranade;
         o.GetComponent<MeshRenderer>().Material.SetColor(Material.EmissionColor, new Color(0.35f, 0.02f, 0.02f));
         var c = o.AddComponent<RemoteGranadeController>();
@@ -54,10 +64,11 @@ public static class WeaponTemplates
     public static Template PaintBall => paintBall ??= new Template("PaintBullet", () =>
     {
         var o = new SceneObject("PaintBullet");
-        o.Transform.LocalScale = new Vector3(0.7f);
+        var (diameter, mass) = BodyOf(Catalogue.PaintBallType);
+        o.Transform.LocalScale = new Vector3(diameter);
         o.AddComponent<SphereCollider>().IsTrigger = true;
         var body = o.AddComponent<Rigidbody>();
-        body.Mass = 3f;
+        body.Mass = mass;
         body.Continuous = true;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Sphere;
@@ -73,6 +84,7 @@ public static class WeaponTemplates
         o.AddComponent<IgaguriController>();
         o.AddComponent<PaintBallController>();
         o.AddComponent<OutOfStageRemover>();
+        o.AddComponent<HiddenNearCamera>();
         return o;
     });
 
@@ -87,9 +99,10 @@ public static class WeaponTemplates
     public static Template OversizedParticles => oversizedParticles ??= ParticleTemplate("HighExplosionParticle", 1.6f);
     public static Template RemoteParticles => remoteParticles ??= ParticleTemplate("RemoteExplosionParticle", 0.8f);
 
-    /// A dynamic sphere of the given diameter and mass.
-    static SceneObject Body(string name, float diameter, float mass, Color color, bool continuous)
+    /// A dynamic sphere of a type's diameter and mass.
+    static SceneObject Body(string name, int type, Color color, bool continuous)
     {
+        var (diameter, mass) = BodyOf(type);
         var o = new SceneObject(name);
         o.Transform.LocalScale = new Vector3(diameter);
         o.AddComponent<SphereCollider>();
@@ -100,12 +113,13 @@ public static class WeaponTemplates
         r.Mesh = Mesh.Sphere;
         r.Material = new Material(color) { EdgeStrength = 0f };
         o.AddComponent<OutOfStageRemover>();
+        o.AddComponent<HiddenNearCamera>();
         return o;
     }
 
-    static SceneObject Ball(string name, float diameter, float mass, Color color, bool continuous, AudioClip impact, float pitch = 1f)
+    static SceneObject Ball(string name, int type, Color color, bool continuous, AudioClip impact, float pitch = 1f)
     {
-        var o = Body(name, diameter, mass, color, continuous);
+        var o = Body(name, type, color, continuous);
         var sound = o.AddComponent<AudioSource>();
         sound.Clip = impact;
         sound.Pitch = pitch;
@@ -115,9 +129,9 @@ public static class WeaponTemplates
         return o;
     }
 
-    static SceneObject Bomb(string name, float diameter, float mass, Template explosion, Template particles)
+    static SceneObject Bomb(string name, int type, Template explosion, Template particles)
     {
-        var o = Body(name, diameter, mass, new Color(0.16f, 0.17f, 0.2f), continuous: true);
+        var o = Body(name, type, new Color(0.16f, 0.17f, 0.2f), continuous: true);
         o.GetComponent<MeshRenderer>().Material.SetColor(Material.EmissionColor, new Color(0.12f, 0.05f, 0.0f));
         var c = o.AddComponent<GranadeController>();
         c.explosionPrefab = explosion;

@@ -45,6 +45,11 @@ public class SettingsPanelTests
         // Shadows are the one departure: on unless a 0 is stored.
         Assert.True(r.shadowTypeToggle.IsOn);
         Assert.Equal(ShadowMode.Hard, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
+        // The shot's path is shown, and shots leave along the pointer's ray.
+        Assert.True(r.trajectoryPreviewToggle.IsOn);
+        Assert.False(r.aimAtPointerToggle.IsOn);
+        Assert.True(OptionRules.TrajectoryPreview(f.Store));
+        Assert.False(OptionRules.AimAtPointer(f.Store));
     }
 
     [Fact]
@@ -200,6 +205,10 @@ public class SettingsPanelTests
     [InlineData("ParticleFlg", -1, false, 0)]
     [InlineData("CollapseSoundFlg", 2, false, 0)]
     [InlineData("ShadowType", 2, true, 1)]
+    [InlineData("TrajectoryPreviewFlg", 0, false, 0)]
+    [InlineData("TrajectoryPreviewFlg", 3, true, 1)]
+    [InlineData("AimAtPointerFlg", 1, true, 1)]
+    [InlineData("AimAtPointerFlg", 0, false, 0)]
     public void TogglesShowTheStateInForceAndApplyStoresIt(string key, int stored, bool on, int applied)
     {
         using var f = new FrontendFixture();
@@ -210,6 +219,8 @@ public class SettingsPanelTests
             "HorizontalRotationReversFlg" => r.horizontalRotationReversToggle,
             "ParticleFlg" => r.particleToggle,
             "CollapseSoundFlg" => r.CollapseSoundToggle,
+            "TrajectoryPreviewFlg" => r.trajectoryPreviewToggle,
+            "AimAtPointerFlg" => r.aimAtPointerToggle,
             _ => r.shadowTypeToggle,
         };
         Assert.Equal(on, toggle.IsOn);
