@@ -3,7 +3,7 @@ using Brakkenfall.Engine;
 namespace Brakkenfall.Game;
 
 /// The options panel of the play scenes and the editor: camera speeds and inversion, sounds,
-/// particles and shadows. Only apply writes the store; close and apply reload a play scene.
+/// particles, shadows and the view's shake. Only apply writes the store; close and apply reload a play scene.
 public class ConfigSettings : Behaviour
 {
     public SceneObject configPanel;
@@ -17,6 +17,7 @@ public class ConfigSettings : Behaviour
     public Slider seSlider;
     public Toggle particleToggle;
     public Toggle shadowTypeToggle;
+    public Toggle cameraShakeToggle;
     public SceneObject followCameraObj;
     public SceneObject gameManagerObj;
     public SceneObject AdMobObj;
@@ -49,6 +50,7 @@ public class ConfigSettings : Behaviour
         if (seSlider) seSlider.SetValueWithoutNotify(OptionRules.SfxVolume(s));
         if (particleToggle) particleToggle.SetIsOnWithoutNotify(OptionRules.Particles(s));
         if (shadowTypeToggle) shadowTypeToggle.SetIsOnWithoutNotify(OptionRules.Shadows(s));
+        if (cameraShakeToggle) cameraShakeToggle.SetIsOnWithoutNotify(OptionRules.CameraShake(s));
     }
 
     /// Apply.
@@ -64,6 +66,7 @@ public class ConfigSettings : Behaviour
         if (seSlider) s.SetFloat(OptionRules.SfxVolumeKey, seSlider.Value);
         if (particleToggle) s.SetInt(OptionRules.ParticleKey, particleToggle.IsOn ? 1 : 0);
         if (shadowTypeToggle) s.SetInt(OptionRules.ShadowKey, shadowTypeToggle.IsOn ? 1 : 0);
+        if (cameraShakeToggle) s.SetInt(OptionRules.CameraShakeKey, cameraShakeToggle.IsOn ? 1 : 0);
         s.Save();
         if (seSlider) AudioSystem.SetFloat(mixer, seSlider.Value);
         LoadCurrentScene();

@@ -17,6 +17,9 @@ public static partial class OptionsPanel
         public Slider horizontalSlider, verticalSlider, seSlider;
         public Toggle horizontalRotationReversToggle, verticalRotationReversToggle, CollapseSoundToggle, particleToggle, shadowTypeToggle;
         public Button applyButton, closeButton;
+        /// The view shaking at a big blast.
+        public Text cameraShakeText;
+        public Toggle cameraShakeToggle;
         /// The behaviour behind the panel; the screen's settings button calls OnConfigButton on it.
         public ConfigSettings Config;
     }
@@ -26,11 +29,14 @@ public static partial class OptionsPanel
     /// Effect volume in decibels; the sound tests treat -75 and below as silent.
     public const float VolumeMin = -80f, VolumeMax = 0f;
 
+    /// Tall enough for every row above the buttons, within the canvas's 750 with a margin.
+    public const float PanelHeight = 660f;
+
     /// Builds the (hidden) panel under the canvas.
     public static Refs Build(Widget canvas)
     {
         var r = new Refs();
-        r.Panel = Ui.Panel(canvas, "ConfigPanel", Anchor.Center, Vector2.Zero, new Vector2(900, 600), new Color(0.07f, 0.08f, 0.11f, 0.94f));
+        r.Panel = Ui.Panel(canvas, "ConfigPanel", Anchor.Center, Vector2.Zero, new Vector2(900, PanelHeight), new Color(0.07f, 0.08f, 0.11f, 0.94f));
         r.Panel.BorderColor = new Color(0.45f, 0.55f, 0.75f, 0.8f);
         var p = r.Panel;
 
@@ -77,6 +83,11 @@ public static partial class OptionsPanel
         r.shadowText = Label("shadowText", "Draw shadows.", 16, 75, y, 320);
         r.shadowExplanationText = Label("shadowExplanationText", "Enabling shadow may cause worse performance.", 15, 115, y + 36, 620);
 
+        // The view shaking at a big bomb's blast: a toggle under the lighting row.
+        y += 96;
+        r.cameraShakeToggle = Ui.Toggle(p, "cameraShakeToggle", "", 16, Anchor.Top, new Vector2(-110, -y), new Vector2(30, 30), false);
+        r.cameraShakeText = Label("cameraShakeText", "Shake the view at big blasts", 16, 75, y, 320);
+
         r.applyButtonWillBeAppliedText = Ui.Text(p, "applyButtonWillBeAppliedText", " ", 15, Anchor.Bottom, new Vector2(0, 105), new Vector2(800, 30));
         r.applyButton = Ui.Button(p, "ApplyButton", "apply", 22, Anchor.Bottom, new Vector2(-120, 50), new Vector2(200, 54));
         r.applyButtonText = r.applyButton.Label;
@@ -95,6 +106,7 @@ public static partial class OptionsPanel
         c.seSlider = r.seSlider;
         c.particleToggle = r.particleToggle;
         c.shadowTypeToggle = r.shadowTypeToggle;
+        c.cameraShakeToggle = r.cameraShakeToggle;
         r.applyButton.Clicked += c.EnterConfig;
         r.closeButton.Clicked += c.OnConfigWindowCloseButton;
         r.Config = c;

@@ -40,6 +40,8 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         fastText1, slowText1, horizontalViewInversionText, verticalViewpointRotationSpeedText, fastText2, slowText2,
         verticalViewInversionText, soundEffectVolumeText, lowText, highText, collapseSoundText, visualEffectText, particleText,
         lightingText, shadowText, shadowExplanationText, applyButtonWillBeAppliedText, applyButtonText, closeButtonText;
+    /// The options panel's camera-shake caption, the slow-motion caption and the play keys' hint.
+    public Text cameraShakeText, slowMotionText, playKeysText;
 
     public float bannerSpaceY = 1.2f;
     public float cameraDistanceOver = 1.2f;

@@ -21,6 +21,8 @@ public static class PlayScreen
         public Canvas Canvas;
         public SwipeControl Swipe;
         public Text StageName, Score, Paused, CameraHint, ChangeAmmo, WeightCaption, Mass, ZoomIn, ZoomOut;
+        /// Shown while slow motion is on; the hint naming the play keys.
+        public Text SlowMotion, PlayKeysHint;
         public Button MainMenu, Rebuild, Pause, MassSub, MassAdd, Settings;
         public Slider Zoom;
         public OptionsPanel.Refs Options;
@@ -98,6 +100,16 @@ public static class PlayScreen
 
         r.Launcher = LauncherUi.Build(r.Canvas, gc.SceneObject, () => gc.pauseFlg);
 
+        // Slow motion: a caption under the score while it is on (PlayKeys shows it), and the keys
+        // named above the camera hint.
+        r.SlowMotion = Ui.Text(r.Canvas, "SlowMotionText", "Slow motion (T)", 22, Anchor.Top, new Vector2(0, -(20 + 50 + 22)),
+            new Vector2(420, 40));
+        r.SlowMotion.Color = new Color(0.62f, 0.9f, 1f);
+        r.SlowMotion.SceneObject.SetActive(false);
+        r.PlayKeysHint = Ui.Text(r.Canvas, "PlayKeysText", "F12: picture   T: slow motion", 14, Anchor.BottomLeft,
+            FromBottomLeft(Margin, 20 + 60 + 2, 300, 22), new Vector2(300, 22), TextAlign.Left);
+        r.PlayKeysHint.Color = new Color(1f, 1f, 1f, 0.7f);
+
         // Above the zoom slider, clear of the camera hint and the launcher's corner.
         r.Notice = NoticeLine.Build(r.Canvas, new Vector2(-(LauncherArea.X - Margin) / 2, 100),
             new Vector2(Canvas.ReferenceSize.X - LauncherArea.X - 2 * Margin, 44), 16);
@@ -126,6 +138,8 @@ public static class PlayScreen
         gc.configText = r.Settings.Label;
         gc.blockMassText = r.WeightCaption;
         gc.currentMassText = r.Mass;
+        gc.slowMotionText = r.SlowMotion;
+        gc.playKeysText = r.PlayKeysHint;
 
         // The options panel's labels carry the names of the controller's caption fields.
         var o = r.Options;
