@@ -457,9 +457,29 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageFlipVertical(&img);
-            return PictureOf((byte*)img.Data, img.Width, img.Height);
+            var pic = PictureOf((byte*)img.Data, img.Width, img.Height);
+            // The target is drawn with the window's aspect and stretched to it: the picture takes
+            // that shape too, at the target's height, point-sampled as the window shows it.
+            int winW = Math.Max(1, Screen.Width), winH = Math.Max(1, Screen.Height);
+            int w = Math.Clamp((int)MathF.Round(img.Height * (winW / (float)winH)), 1, 8192);
+            return w == img.Width ? pic : Resampled(pic, w, img.Height);
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    static Picture Resampled(Picture src, int w, int h)
+    {
+        var dst = new Picture(w, h);
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Min(src.Height - 1, (int)((y + 0.5f) * src.Height / h));
+            for (int x = 0; x < w; x++)
+            {
+                int sx = Math.Min(src.Width - 1, (int)((x + 0.5f) * src.Width / w));
+                Buffer.BlockCopy(src.Pixels, (sy * src.Width + sx) * 4, dst.Pixels, (y * w + x) * 4, 4);
+            }
+        }
+        return dst;
     }
 
     /// The window's back buffer before the interface is drawn on it: the 3D view alone.

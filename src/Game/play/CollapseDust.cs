@@ -10,7 +10,7 @@ namespace Brakkenfall.Game;
 /// and the puffs are capped: at most MaxLive in the air and MaxPerFrame new ones a frame.
 public class CollapseDust : Behaviour
 {
-    public const int MaxLive = 360, MaxPerFrame = 18;
+    public const int MaxLive = 420, MaxPerFrame = 24;
     /// Closing speed along the contact normal (units/s) below which a touch raises no dust: blocks
     /// settling and sliding stay clean, a block dropped a storey (about 6 u/s) puffs.
     public const float MinSpeed = 4f;
@@ -79,12 +79,12 @@ public class CollapseDust : Behaviour
     {
         ps.PlayOnAwake = false;
         ps.Burst = 0;
-        ps.StartColor = new Color(0.66f, 0.62f, 0.56f, 0.6f);
-        ps.EndColor = new Color(0.74f, 0.72f, 0.68f, 0f);
+        ps.StartColor = new Color(0.6f, 0.55f, 0.48f, 0.8f);
+        ps.EndColor = new Color(0.7f, 0.67f, 0.62f, 0f);
         ps.FadeIn = 0.12f;
         ps.Shading = 1f;
         ps.Duration = 0f;
-        ps.StartLifetime = 1.8f;
+        ps.StartLifetime = 2.2f;
         ps.LifetimeSpread = 0.4f;
         ps.StartSpeed = 1.8f;
         ps.SpeedSpread = 0.6f;
@@ -92,9 +92,9 @@ public class CollapseDust : Behaviour
         ps.EmitRadius = 0.35f;
         ps.BaseVelocity = new Vector3(0f, 0.5f, 0f);
         ps.Hemisphere = true;
-        ps.StartSize = 1.1f;
+        ps.StartSize = 1.7f;
         ps.SizeSpread = 0.4f;
-        ps.EndSizeFactor = 2.8f;
+        ps.EndSizeFactor = 3f;
         ps.GravityModifier = -0.04f;
         ps.Reserve(MaxLive);
     }

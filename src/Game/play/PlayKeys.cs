@@ -13,8 +13,10 @@ public class PlayKeys : Behaviour
     public const float SlowScale = 0.25f;
     public const string PictureSavedKey = "pictureSavedText", PictureNotSavedKey = "pictureNotSavedText";
 
-    /// Shown while slow motion is on.
-    public Text slowMotionText;
+    /// Shown while slow motion is on (the caption on its strip).
+    public SceneObject slowMotionCaption;
+    /// The hint naming the keys, shown while they act.
+    public SceneObject keysHint;
     /// Whether the keys act now (the editor: only in test play); unset, always.
     public Func<bool> allowed;
     /// The stage's name for the picture's file name.
@@ -33,7 +35,9 @@ public class PlayKeys : Behaviour
 
     protected override void Update()
     {
-        if (allowed != null && !allowed())
+        bool acting = allowed == null || allowed();
+        if (keysHint && keysHint.ActiveSelf != acting) keysHint.SetActive(acting);
+        if (!acting)
         {
             // Slow motion belongs to play: back in build mode the world runs at its own pace.
             if (slow) SetSlowMotion(false);
@@ -53,7 +57,7 @@ public class PlayKeys : Behaviour
 
     void ShowCaption()
     {
-        if (slowMotionText) slowMotionText.SceneObject.SetActive(slow);
+        if (slowMotionCaption) slowMotionCaption.SetActive(slow);
     }
 
     /// Asks the renderer for the next frame's 3D view and writes it as PNG; headless runs have no

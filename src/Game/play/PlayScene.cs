@@ -88,7 +88,8 @@ public static class PlayScene
         p.Screen = PlayScreen.Build(gc, showStageName: !fromFile);
 
         p.Keys = controllerObj.AddComponent<PlayKeys>();
-        p.Keys.slowMotionText = p.Screen.SlowMotion;
+        p.Keys.slowMotionCaption = p.Screen.SlowMotionStrip.SceneObject;
+        p.Keys.keysHint = p.Screen.PlayKeysHint.SceneObject;
         p.Keys.stageTitle = fromFile ? () => StageFileTitle(TitleController.GetLoadDataPath()) : () => gc.StageName;
 
         gc.cameraTargetObj = p.CameraTarget;

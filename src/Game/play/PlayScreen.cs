@@ -23,6 +23,7 @@ public static class PlayScreen
         public Text StageName, Score, Paused, CameraHint, ChangeAmmo, WeightCaption, Mass, ZoomIn, ZoomOut;
         /// Shown while slow motion is on; the hint naming the play keys.
         public Text SlowMotion, PlayKeysHint;
+        public Image SlowMotionStrip;
         public Button MainMenu, Rebuild, Pause, MassSub, MassAdd, Settings;
         public Slider Zoom;
         public OptionsPanel.Refs Options;
@@ -102,12 +103,17 @@ public static class PlayScreen
 
         // Slow motion: a caption under the score while it is on (PlayKeys shows it), and the keys
         // named above the camera hint.
-        r.SlowMotion = Ui.Text(r.Canvas, "SlowMotionText", "Slow motion (T)", 22, Anchor.Top, new Vector2(0, -(20 + 50 + 22)),
-            new Vector2(420, 40));
+        var slowSize = new Vector2(300, 38);
+        r.SlowMotionStrip = Ui.Image(r.Canvas, "SlowMotionStrip", Anchor.Top, new Vector2(0, -(20 + 50 + 6 + slowSize.Y / 2)), slowSize,
+            new Color(0.05f, 0.07f, 0.1f, 0.78f));
+        r.SlowMotionStrip.RaycastTarget = false;
+        r.SlowMotionStrip.CornerRadius = 8f;
+        r.SlowMotion = Ui.Text(r.SlowMotionStrip, "SlowMotionText", "Slow motion (T)", 20, Anchor.Center, Vector2.Zero,
+            slowSize - new Vector2(12, 4));
         r.SlowMotion.Color = new Color(0.62f, 0.9f, 1f);
-        r.SlowMotion.SceneObject.SetActive(false);
+        r.SlowMotionStrip.SceneObject.SetActive(false);
         r.PlayKeysHint = Ui.Text(r.Canvas, "PlayKeysText", "F12: picture   T: slow motion", 14, Anchor.BottomLeft,
-            FromBottomLeft(Margin, 20 + 60 + 2, 300, 22), new Vector2(300, 22), TextAlign.Left);
+            FromBottomLeft(Margin, 20 + 60 + 2, 440, 22), new Vector2(440, 22), TextAlign.Left);
         r.PlayKeysHint.Color = new Color(1f, 1f, 1f, 0.7f);
 
         // Above the zoom slider, clear of the camera hint and the launcher's corner.
