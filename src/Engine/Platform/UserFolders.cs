@@ -18,12 +18,13 @@ public static class UserFolders
         string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
         string dirs = null;
-        try
+        var file = Path.Combine(config, "user-dirs.dirs");
+        if (File.Exists(file))
         {
-            var file = Path.Combine(config, "user-dirs.dirs");
-            if (File.Exists(file) && new FileInfo(file).Length < 64 * 1024) dirs = File.ReadAllText(file);
+            var bytes = RegularFile.ReadAllBytes(file, 64 * 1024, out var problem);
+            if (bytes != null) dirs = System.Text.Encoding.UTF8.GetString(bytes);
+            else DebugLog.Log("user-dirs.dirs not read: " + problem);
         }
-        catch (Exception ex) { DebugLog.Log("user-dirs.dirs not read: " + ex.Message); }
         return PicturesFromUserDirs(dirs, home) ?? Path.Combine(home, "Pictures");
     }
 

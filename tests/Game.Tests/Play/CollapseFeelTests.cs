@@ -255,10 +255,10 @@ public class CollapseFeelTests
         var host = PlayFixture.Host();
         var dust = CollapseDust.Create();
         StrikingBlock a = Block("A"), b = Block("B");
-        block(a, b);
+        StrikeBoth(a, b);
         Assert.Equal(0, dust.Live); // in their first ten frames blocks settle quietly
         host.Step(BlockController.QuietFrames + 1);
-        block(a, b);
+        StrikeBoth(a, b);
         int one = dust.Live;
         Assert.True(one > 0);
         host.Step();
@@ -266,7 +266,7 @@ public class CollapseFeelTests
         a.Strike(new Vector3(0, 20, 0), Vector3.UnitY);
         Assert.Equal(one, dust.Live);
 
-        static void block(StrikingBlock x, StrikingBlock y)
+        static void StrikeBoth(StrikingBlock x, StrikingBlock y)
         {
             x.Strike(new Vector3(0, 20, 0), Vector3.UnitY, y.SceneObject);
             y.Strike(new Vector3(0, -20, 0), -Vector3.UnitY, x.SceneObject);
