@@ -8,6 +8,8 @@ public sealed class AudioSource : Component
     public float Pitch { get; set; } = 1f;
     /// Random pitch spread (±), so repeated hits do not sound identical.
     public float PitchJitter { get; set; }
+    /// A sound of the world (slow motion pitches it down); false for an interface sound.
+    public bool World { get; set; } = true;
 
     static readonly Random rng = new(7);
 
@@ -17,6 +19,6 @@ public sealed class AudioSource : Component
     {
         if (clip == null || !Enabled) return;
         float p = Pitch * (1f + (PitchJitter > 0 ? (float)(rng.NextDouble() * 2 - 1) * PitchJitter : 0f));
-        AudioSystem.Play(clip, Volume * volumeScale, p, 0f);
+        AudioSystem.Play(clip, Volume * volumeScale, p, 0f, World);
     }
 }

@@ -35,9 +35,23 @@ public static class AudioSystem
 
     internal static void Update(float dt) => Backend.Update();
 
-    public static void Play(AudioClip clip, float volume, float pitch = 1f, float pan = 0f)
+    /// world: a sound of the world, which slow motion pitches down and softens; interface sounds
+    /// pass false and stay as they are.
+    public static void Play(AudioClip clip, float volume, float pitch = 1f, float pan = 0f, bool world = true)
     {
         if (clip == null) return;
+        if (world && Time.WorldScale < 1f)
+        {
+            pitch *= SlowPitch(Time.WorldScale);
+            volume *= SlowGain(Time.WorldScale);
+        }
         Backend.Play(clip, volume * EffectsGain, pitch, pan);
     }
+
+    /// Pitch of a world sound at a world speed: lower, but far less than the speed itself (a quarter
+    /// speed plays at 0.62, about a sixth lower rather than two octaves, so knocks stay knocks).
+    public static float SlowPitch(float worldScale) => MathF.Pow(Math.Clamp(worldScale, Time.MinWorldScale, 1f), 0.35f);
+
+    /// Gain of a world sound at a world speed: a quarter speed plays at three quarters.
+    public static float SlowGain(float worldScale) => 0.5f + 0.5f * MathF.Sqrt(Math.Clamp(worldScale, Time.MinWorldScale, 1f));
 }

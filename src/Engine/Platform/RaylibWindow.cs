@@ -61,12 +61,28 @@ public sealed class RaylibWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (no display?)");
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        DisarmBuiltInScreenshot();
         Raylib.SetWindowMinSize(320, 180);
         if (fitScreen) FitScreen(width, height);
         UpdateScreenSize();
         Renderer = new RaylibRenderer();
         Fonts.BuiltIn ??= RaylibBuiltInFont.Load();
         Input = new RaylibInput();
+    }
+
+    /// raylib answers F12 with a screenshot of its own ("screenshotNNN.png", and a GIF on Ctrl+F12)
+    /// written in place into the folder the game was started from; F12 is the game's own key. raylib
+    /// keeps that folder in the buffer its GetWorkingDirectory fills, so the buffer is given a folder
+    /// that does not exist: raylib's copy then has nowhere to go (it logs a warning, writes nothing).
+    static unsafe void DisarmBuiltInScreenshot()
+    {
+        sbyte* buffer = Raylib.GetWorkingDirectory();
+        if (buffer == null) return;
+        var nowhere = Path.Combine(Path.GetTempPath(), "brakkenfall-" + Guid.NewGuid().ToString("N"), "no-screenshots");
+        var bytes = System.Text.Encoding.UTF8.GetBytes(nowhere);
+        if (bytes.Length >= 250) return; // the buffer holds at least 260 on every platform
+        for (int i = 0; i < bytes.Length; i++) buffer[i] = (sbyte)bytes[i];
+        buffer[bytes.Length] = 0;
     }
 
     static void FitScreen(int width, int height)

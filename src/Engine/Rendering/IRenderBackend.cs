@@ -8,6 +8,9 @@ public interface IRenderBackend
     int LastDrawCalls { get; }
     /// Saves the last presented frame as PNG; false without a window.
     bool SaveScreenshot(string path);
+    /// Asks for a picture of the next frame's 3D view alone, without the interface; done gets it once
+    /// that frame is drawn, or null at once where nothing is drawn (no window).
+    void CaptureView(Action<Picture> done) => done?.Invoke(null);
 }
 
 /// No window: gathers the frame as the raylib backend would and counts its draw calls.

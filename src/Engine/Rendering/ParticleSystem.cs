@@ -74,7 +74,25 @@ public sealed class ParticleSystem : Component
         awaitingAwake = false;
         playing = true;
         elapsed = 0f;
-        Emit(Math.Clamp(Burst, 0, MaxParticles));
+        Emit(Math.Clamp(Burst, 0, MaxParticles), Transform.Position);
+    }
+
+    /// Emits up to count particles at a point of the world rather than at the emitter, without
+    /// playing the system: one system can serve an effect that appears in many places (dust where
+    /// blocks strike). Returns how many were emitted; none beyond MaxParticles alive.
+    public int EmitAt(Vector3 point, int count)
+    {
+        if (count <= 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z)) return 0;
+        int before = alive;
+        Emit(Math.Min(count, MaxParticles), point);
+        return alive - before;
+    }
+
+    /// Room for this many particles alive at once, made now, so that later emissions allocate nothing.
+    public void Reserve(int count)
+    {
+        count = Math.Clamp(count, 0, MaxParticles);
+        if (particles.Length < count) Array.Resize(ref particles, count);
     }
 
     /// Stops playing; particles already in the air finish their flight.
@@ -86,13 +104,12 @@ public sealed class ParticleSystem : Component
     float Rand() => (float)rng.NextDouble();
     float Spread(float share) => 1f - Math.Clamp(share, 0f, 1f) * Rand();
 
-    void Emit(int count)
+    void Emit(int count, Vector3 origin)
     {
         rng ??= new Random(unchecked(9157 + seedCounter++ * 7919));
         if (alive + count > particles.Length)
             Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(alive + count, particles.Length * 2)));
         count = Math.Min(count, particles.Length - alive);
-        var origin = Transform.Position;
         for (int i = 0; i < count; i++)
         {
             var dir = RandomDirection();

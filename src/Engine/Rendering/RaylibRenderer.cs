@@ -35,6 +35,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     bool inFrame;
     readonly List<string> pendingShots = new();
+    readonly List<Action<Picture>> viewRequests = new(), viewAnswered = new();
+    Picture viewPicture;
 
     struct LitLocations
     {
@@ -158,6 +160,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             inFrame = false;
         }
         LastDrawCalls = calls;
+        AnswerViewRequests();
     }
 
     void Draw3D(Camera cam, Scene scene)
@@ -271,7 +274,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
             Rlgl.DrawRenderBatchActive();
             calls++;
+            if (viewRequests.Count > 0) viewPicture = ReadTarget();
         }
+        else if (viewRequests.Count > 0) viewPicture = ReadWindow();
         DrawOwedShadow(scene);
     }
 
@@ -419,6 +424,84 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     // Screenshots
+
+    public void CaptureView(Action<Picture> done)
+    {
+        if (done == null) return;
+        if (!Raylib.IsWindowReady()) { done(null); return; }
+        viewRequests.Add(done);
+    }
+
+    // After the frame: the picture of its 3D view (null if the frame drew none) to everyone who asked.
+    void AnswerViewRequests()
+    {
+        if (viewRequests.Count == 0) return;
+        var pic = viewPicture;
+        viewPicture = null;
+        viewAnswered.AddRange(viewRequests);
+        viewRequests.Clear();
+        foreach (var done in viewAnswered)
+        {
+            try { done(pic); }
+            catch (Exception ex) { DebugLog.Exception(ex, "view picture"); }
+        }
+        viewAnswered.Clear();
+    }
+
+    /// The low-resolution target as it stands (GL keeps it bottom row first).
+    Picture ReadTarget()
+    {
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFlipVertical(&img);
+            var pic = PictureOf((byte*)img.Data, img.Width, img.Height);
+            // The target is drawn with the window's aspect and stretched to it: the picture takes
+            // that shape too, at the target's height, point-sampled as the window shows it.
+            int winW = Math.Max(1, Screen.Width), winH = Math.Max(1, Screen.Height);
+            int w = Math.Clamp((int)MathF.Round(img.Height * (winW / (float)winH)), 1, 8192);
+            return w == img.Width ? pic : Resampled(pic, w, img.Height);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static Picture Resampled(Picture src, int w, int h)
+    {
+        var dst = new Picture(w, h);
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Min(src.Height - 1, (int)((y + 0.5f) * src.Height / h));
+            for (int x = 0; x < w; x++)
+            {
+                int sx = Math.Min(src.Width - 1, (int)((x + 0.5f) * src.Width / w));
+                Buffer.BlockCopy(src.Pixels, (sy * src.Width + sx) * 4, dst.Pixels, (y * w + x) * 4, 4);
+            }
+        }
+        return dst;
+    }
+
+    /// The window's back buffer before the interface is drawn on it: the 3D view alone.
+    static Picture ReadWindow()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return null;
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        if (pixels == null) return null;
+        try { return PictureOf(pixels, w, h); }
+        finally { Raylib.MemFree(pixels); }
+    }
+
+    static Picture PictureOf(byte* rgba, int w, int h)
+    {
+        var pic = new Picture(w, h);
+        new ReadOnlySpan<byte>(rgba, w * h * 4).CopyTo(pic.Pixels);
+        // Blended sprites leave the target's alpha below 1 here and there; a picture of the view is opaque.
+        for (int i = 3; i < pic.Pixels.Length; i += 4) pic.Pixels[i] = 255;
+        return pic;
+    }
 
     /// Writes the last presented frame as PNG. Between frames this reads the window's back
     /// buffer, which still holds the frame just presented on the software rasteriser; asked

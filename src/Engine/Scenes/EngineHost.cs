@@ -69,7 +69,7 @@ public sealed class EngineHost
     {
         var host = new EngineHost(true) { CollectAfterLoad = false };
         SceneManager.NewEmptyScene();
-        Time.SceneTime = 0;
+        Time.StartScene();
         return host;
     }
 
@@ -90,11 +90,11 @@ public sealed class EngineHost
         scene.StartPending();
         scene.Tick();
 
-        // 4. Fixed physics steps with their callbacks.
+        // 4. Fixed physics steps with their callbacks, on the world clock (slow motion slows them).
         if (scene.HasPhysics)
         {
             scene.Physics.StepInBackground = StepPhysicsInBackground;
-            scene.Physics.Simulate(dt);
+            scene.Physics.Simulate(Time.WorldDeltaTime);
         }
 
         // 5. Delayed calls; 6. removals (and a scene change asked for this frame).
@@ -108,7 +108,7 @@ public sealed class EngineHost
         }
 
         // 7. Render the 3D view, then the interface.
-        ParticleSystem.UpdateAll(SceneManager.ActiveScene, dt);
+        ParticleSystem.UpdateAll(SceneManager.ActiveScene, Time.WorldDeltaTime);
         AudioSystem.Update(dt);
         Renderer.RenderFrame(SceneManager.ActiveScene);
         FrameEnded?.Invoke();

@@ -35,7 +35,7 @@ public static class SceneManager
         ActiveScene.Unload();
         var scene = new Scene(name);
         ActiveScene = scene;
-        Time.SceneTime = 0f;
+        Time.StartScene();
         RenderSettings.Reset();
         scene.BeginBuild();
         try { build(); }
@@ -50,7 +50,7 @@ public static class SceneManager
         pendingLoad = null;
         ActiveScene.Unload();
         ActiveScene = new Scene(name);
-        Time.SceneTime = 0f;
+        Time.StartScene();
         return ActiveScene;
     }
 

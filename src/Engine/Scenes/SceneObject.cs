@@ -117,8 +117,9 @@ public sealed class SceneObject : EngineObject
     /// Removes the object and its descendants: they read as none at once and leave the world at frame end.
     public void Remove() => Scene.Remove(this);
 
-    /// Removes the object after a delay in scene time.
-    public void Remove(float seconds) => Scene.Invoker.Schedule(seconds, this, () => Scene.Remove(this));
+    /// Removes the object after a delay in world time (slow motion keeps an effect on screen as long
+    /// as its particles fly).
+    public void Remove(float seconds) => Scene.Invoker.Schedule(seconds, this, () => Scene.Remove(this), world: true);
 
     public static void Destroy(EngineObject o, float seconds = 0f)
     {

@@ -6,7 +6,7 @@ namespace Brakkenfall.Engine;
 /// Reads a PNG file into a Picture: 8-bit grey, grey with alpha, RGB, RGBA or palette, not
 /// interlaced (what the game's own screenshots and common tools write). Anything else, a file
 /// that is missing, too big or damaged gives null and a line in the log.
-public static class PictureFile
+public static partial class PictureFile
 {
     public const long MaxBytes = 16L << 20;
     const int MaxSide = 8192;

@@ -12,6 +12,7 @@ public static class OptionRules
         VerticalSpeedKey = "VerticalMovingSpeed", VerticalInvertKey = "VerticalRotationReversFlg",
         CollapseSoundKey = "CollapseSoundFlg", SfxVolumeKey = "SfxVolume", ParticleKey = "ParticleFlg", ShadowKey = "ShadowType",
         TrajectoryPreviewKey = "TrajectoryPreviewFlg", AimAtPointerKey = "AimAtPointerFlg";
+    public const string CameraShakeKey = "CameraShakeFlg";
 
     /// The effect volume before anything is stored, on every screen alike.
     public const float SfxVolumeFirstRun = -20f;
@@ -26,14 +27,21 @@ public static class OptionRules
     public static bool VerticalInverted(Settings s) => s.GetInt(VerticalInvertKey, 1) < 0;
     public static int InversionValue(bool inverted) => inverted ? -1 : 1;
 
+    /// What a missing "CollapseSoundFlg" and "ParticleFlg" read as: on. A collapse is meant to be
+    /// heard and seen, and a desktop has the sound and the frame time for it; a stored 0 stays off.
+    public const int DefaultCollapseSound = 1, DefaultParticles = 1;
+
     /// Blocks sound on contact only for exactly 1.
-    public static bool CollapseSound(Settings s) => s.GetInt(CollapseSoundKey, 0) == 1;
+    public static bool CollapseSound(Settings s) => s.GetInt(CollapseSoundKey, DefaultCollapseSound) == 1;
 
     /// Decibels of the effects group.
     public static float SfxVolume(Settings s) => s.GetFloat(SfxVolumeKey, SfxVolumeFirstRun);
 
-    /// Explosion particles and water splashes only for exactly 1.
-    public static bool Particles(Settings s) => s.GetInt(ParticleKey, 0) == 1;
+    /// Explosion particles, water splashes and collapse dust only for exactly 1.
+    public static bool Particles(Settings s) => s.GetInt(ParticleKey, DefaultParticles) == 1;
+
+    /// The view shakes at a big bomb's blast for exactly 1; a missing key reads as 1.
+    public static bool CameraShake(Settings s) => s.GetInt(CameraShakeKey, 1) == 1;
 
     /// What a missing "ShadowType" reads as: a desktop's graphics card draws shadows at little
     /// cost, so a player who never opened the options sees them. A stored 0 still turns them off.

@@ -53,6 +53,11 @@ public static class BuildScene
         var chooser = editor.AddComponent<BuildingChooser>();
         editor.AddComponent<TutorialController>();
         gc.buildControllerObj = editor;
+        // The play keys act in test play only; a picture of the editor's stage has no stage name.
+        play.Keys.allowed = () => bc.BuildModeState() != 1;
+        play.Keys.stageTitle = () => null;
+        // Under the play/stop button and its caption.
+        play.Screen.SlowMotionStrip.Position = new Vector2(0, -178);
 
         // The line grids on the plate, spaced 1 and 10.
         (p.Grid, p.Grid10) = EditorTemplates.CreateGrids();

@@ -3,7 +3,7 @@ using Brakkenfall.Engine;
 namespace Brakkenfall.Game;
 
 /// The options panel of the play scenes and the editor: camera speeds and inversion, sounds,
-/// particles, shadows and aiming. Only apply writes the store; close and apply reload a play scene.
+/// particles, shadows, aiming and the view's shake. Only apply writes the store; close and apply reload a play scene.
 public class ConfigSettings : Behaviour
 {
     public SceneObject configPanel;
@@ -19,6 +19,7 @@ public class ConfigSettings : Behaviour
     public Toggle shadowTypeToggle;
     public Toggle trajectoryPreviewToggle;
     public Toggle aimAtPointerToggle;
+    public Toggle cameraShakeToggle;
     public SceneObject followCameraObj;
     public SceneObject gameManagerObj;
     public SceneObject AdMobObj;
@@ -53,6 +54,7 @@ public class ConfigSettings : Behaviour
         if (shadowTypeToggle) shadowTypeToggle.SetIsOnWithoutNotify(OptionRules.Shadows(s));
         if (trajectoryPreviewToggle) trajectoryPreviewToggle.SetIsOnWithoutNotify(OptionRules.TrajectoryPreview(s));
         if (aimAtPointerToggle) aimAtPointerToggle.SetIsOnWithoutNotify(OptionRules.AimAtPointer(s));
+        if (cameraShakeToggle) cameraShakeToggle.SetIsOnWithoutNotify(OptionRules.CameraShake(s));
     }
 
     /// Apply.
@@ -70,6 +72,7 @@ public class ConfigSettings : Behaviour
         if (shadowTypeToggle) s.SetInt(OptionRules.ShadowKey, shadowTypeToggle.IsOn ? 1 : 0);
         if (trajectoryPreviewToggle) s.SetInt(OptionRules.TrajectoryPreviewKey, trajectoryPreviewToggle.IsOn ? 1 : 0);
         if (aimAtPointerToggle) s.SetInt(OptionRules.AimAtPointerKey, aimAtPointerToggle.IsOn ? 1 : 0);
+        if (cameraShakeToggle) s.SetInt(OptionRules.CameraShakeKey, cameraShakeToggle.IsOn ? 1 : 0);
         s.Save();
         if (seSlider) AudioSystem.SetFloat(mixer, seSlider.Value);
         LoadCurrentScene();

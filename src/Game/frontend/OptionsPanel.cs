@@ -19,6 +19,9 @@ public static partial class OptionsPanel
         public Toggle horizontalRotationReversToggle, verticalRotationReversToggle, CollapseSoundToggle, particleToggle, shadowTypeToggle;
         public Toggle trajectoryPreviewToggle, aimAtPointerToggle;
         public Button applyButton, closeButton;
+        /// The view shaking at a big blast.
+        public Text cameraShakeText;
+        public Toggle cameraShakeToggle;
         /// The behaviour behind the panel; the screen's settings button calls OnConfigButton on it.
         public ConfigSettings Config;
     }
@@ -31,7 +34,7 @@ public static partial class OptionsPanel
     /// Height of one line of a toggle section, and what the apply note and the two buttons take at the foot.
     public const float ToggleLineHeight = 40f, FooterHeight = 120f;
     /// Toggle lines the panel keeps room for below the last one.
-    public const int ExtraToggleLines = 1;
+    public const int ExtraToggleLines = 0;
 
     /// Builds the (hidden) panel under the canvas.
     public static Refs Build(Widget canvas)
@@ -91,6 +94,9 @@ public static partial class OptionsPanel
         (r.trajectoryPreviewToggle, r.trajectoryPreviewText) = ToggleLine(y, "trajectoryPreviewToggle", "trajectoryPreviewText", "Show the shot's path");
         y += ToggleLineHeight;
         (r.aimAtPointerToggle, r.aimAtPointerText) = ToggleLine(y, "aimAtPointerToggle", "aimAtPointerText", "Aim at the pointer");
+        // The view shaking at a big bomb's blast.
+        y += ToggleLineHeight;
+        (r.cameraShakeToggle, r.cameraShakeText) = ToggleLine(y, "cameraShakeToggle", "cameraShakeText", "Shake the view at big blasts");
 
         // Room below for ExtraToggleLines more lines: the panel grows by a line each.
         float height = y + ToggleLineHeight * (1 + ExtraToggleLines) + FooterHeight;
@@ -116,6 +122,7 @@ public static partial class OptionsPanel
         c.shadowTypeToggle = r.shadowTypeToggle;
         c.trajectoryPreviewToggle = r.trajectoryPreviewToggle;
         c.aimAtPointerToggle = r.aimAtPointerToggle;
+        c.cameraShakeToggle = r.cameraShakeToggle;
         r.applyButton.Clicked += c.EnterConfig;
         r.closeButton.Clicked += c.OnConfigWindowCloseButton;
         r.Config = c;

@@ -2,8 +2,8 @@ using Brakkenfall.Engine;
 
 namespace Brakkenfall.Game;
 
-/// Plays the block's collapse sound when it touches something, from its tenth enabled frame on
-/// (so a building settling at start stays quiet).
+/// Plays the block's collapse sound when it touches something, and raises dust where it strikes
+/// hard, from its tenth enabled frame on (so a building settling at start stays quiet).
 public class BlockController : Behaviour
 {
     public const int QuietFrames = 10;
@@ -50,7 +50,9 @@ public class BlockController : Behaviour
 
     protected override void OnContactEnter(Contact contact)
     {
-        if (Delay < QuietFrames || audioSource == null || !audioSource.IsAlive) return;
+        if (Delay < QuietFrames) return;
+        CollapseDust.Strike(contact, SceneObject);
+        if (audioSource == null || !audioSource.IsAlive) return;
         var settings = Settings.Default;
         if (SoundRules.EffectsAudible(settings) && OptionRules.CollapseSound(settings))
             audioSource.PlayOneShot(audioSource.Clip);

@@ -21,6 +21,7 @@ public class FollowCamera : Behaviour
     public Vector3 offset;
     float horizontalAngleMemory, verticalAngleMemory;
     InputManager inputManager;
+    CameraShake shake;
     float horizontalMovingSpeed = 1f;
     int horizontalRotationRevers = 1;
     float verticalMovingSpeed = 1f;
@@ -31,6 +32,7 @@ public class FollowCamera : Behaviour
     protected override void Start()
     {
         inputManager = SceneManager.FindBehaviour<InputManager>();
+        shake = GetComponent<CameraShake>();
         horizontalAngleMemory = horizontalAngle;
         verticalAngleMemory = verticalAngle;
         if (HasTarget) Place(VerticalFloor());
@@ -74,6 +76,16 @@ public class FollowCamera : Behaviour
         // Keep the ground from coming between the target and the camera; the far field round the
         // plate is a trigger (falling blocks pass through it), so triggers count here.
         if (Physics.Linecast(look, pos, out var hit, groundMask, hitTriggers: true)) Transform.Position = AboveGround(hit.Point, look);
+        if (shake != null && shake.IsAlive && shake.Shaking) Shaken(look);
+    }
+
+    // A blast's shake turns the aim from where the camera was placed; the orbit stays as it is.
+    void Shaken(Vector3 look)
+    {
+        var turn = shake.Angles * (MathF.PI / 180f);
+        float reach = Vector3.Distance(Transform.Position, look);
+        var aim = look + (Transform.Right * MathF.Tan(turn.X) + Transform.Up * MathF.Tan(turn.Y)) * reach;
+        Transform.LookAt(aim, Vector3.UnitY);
     }
 
     /// Back along the line toward the look point until GroundClearance above the ground it met:

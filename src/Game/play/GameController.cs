@@ -41,6 +41,8 @@ public partial class GameController : Behaviour, ICameraDistanceHolder
         verticalViewInversionText, soundEffectVolumeText, lowText, highText, collapseSoundText, visualEffectText, particleText,
         lightingText, shadowText, shadowExplanationText, applyButtonWillBeAppliedText, applyButtonText, closeButtonText;
     public Text aimingText, trajectoryPreviewText, aimAtPointerText;
+    /// The options panel's camera-shake caption, the slow-motion caption and the play keys' hint.
+    public Text cameraShakeText, slowMotionText, playKeysText;
 
     public float bannerSpaceY = 1.2f;
     public float cameraDistanceOver = 1.2f;

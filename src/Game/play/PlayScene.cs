@@ -21,6 +21,9 @@ public static class PlayScene
         public SceneObject CameraTarget;
         public SceneObject MainCamera;
         public FollowCamera FollowCamera;
+        public CameraShake Shake;
+        public CollapseDust Dust;
+        public PlayKeys Keys;
         public InputManager InputManager;
         public SceneObject PlayerObj, GroupObj, LoadObj;
         public Light Light;
@@ -29,6 +32,12 @@ public static class PlayScene
         public HandleData Data;
         public PlayScreen.Refs Screen;
         public StageProgress Progress;
+    }
+
+    static string StageFileTitle(string path)
+    {
+        try { return string.IsNullOrEmpty(path) ? null : Path.GetFileNameWithoutExtension(path); }
+        catch (ArgumentException) { return null; }
     }
 
     /// withData: the stage-file reader and writer on the controller's object (the editor puts them
@@ -55,6 +64,7 @@ public static class PlayScene
         p.MainCamera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var camera = p.MainCamera.AddComponent<Camera>();
         p.MainCamera.AddComponent<LowResolutionCamera>();
+        p.Shake = p.MainCamera.AddComponent<CameraShake>();
         p.FollowCamera = p.MainCamera.AddComponent<FollowCamera>();
         p.FollowCamera.lookTarget = p.CameraTarget.Transform;
         p.FollowCamera.verticalAngle = 10f;
@@ -65,6 +75,7 @@ public static class PlayScene
         (p.PlayerObj, p.GroupObj, p.LoadObj) = StageFileTemplates.CreateStageRoots();
 
         p.Surroundings = StageSurroundings.Build();
+        p.Dust = CollapseDust.Create();
         if (withData)
             p.Data = StageFileTemplates.AddHandleData(controllerObj, p.CameraTarget, p.Surroundings.Ground,
                 p.PlayerObj, p.GroupObj, p.LoadObj);
@@ -77,6 +88,11 @@ public static class PlayScene
         shadowCheck.SetActive(false);
 
         p.Screen = PlayScreen.Build(gc, showStageName: !fromFile);
+
+        p.Keys = controllerObj.AddComponent<PlayKeys>();
+        p.Keys.slowMotionCaption = p.Screen.SlowMotionStrip.SceneObject;
+        p.Keys.keysHint = p.Screen.PlayKeysHint.SceneObject;
+        p.Keys.stageTitle = fromFile ? () => StageFileTitle(TitleController.GetLoadDataPath()) : () => gc.StageName;
 
         gc.cameraTargetObj = p.CameraTarget;
         gc.camera = p.MainCamera;

@@ -23,6 +23,9 @@ public static class PlayScreen
         public Canvas Canvas;
         public SwipeControl Swipe;
         public Text StageName, Score, Shots, Down, Paused, CameraHint, ChangeAmmo, WeightCaption, Mass, ZoomIn, ZoomOut;
+        /// Shown while slow motion is on; the hint naming the play keys.
+        public Text SlowMotion, PlayKeysHint;
+        public Image SlowMotionStrip;
         public Button MainMenu, Rebuild, Pause, MassSub, MassAdd, Settings;
         public Slider Zoom;
         /// The backing plate of the shots and down lines.
@@ -118,6 +121,21 @@ public static class PlayScreen
 
         r.Launcher = LauncherUi.Build(r.Canvas, gc.SceneObject, () => gc.pauseFlg);
 
+        // Slow motion: a caption under the score while it is on (PlayKeys shows it), and the keys
+        // named above the camera hint.
+        var slowSize = new Vector2(300, 38);
+        r.SlowMotionStrip = Ui.Image(r.Canvas, "SlowMotionStrip", Anchor.Top, new Vector2(0, -(20 + 50 + 6 + slowSize.Y / 2)), slowSize,
+            new Color(0.05f, 0.07f, 0.1f, 0.78f));
+        r.SlowMotionStrip.RaycastTarget = false;
+        r.SlowMotionStrip.CornerRadius = 8f;
+        r.SlowMotion = Ui.Text(r.SlowMotionStrip, "SlowMotionText", "Slow motion (T)", 20, Anchor.Center, Vector2.Zero,
+            slowSize - new Vector2(12, 4));
+        r.SlowMotion.Color = new Color(0.62f, 0.9f, 1f);
+        r.SlowMotionStrip.SceneObject.SetActive(false);
+        r.PlayKeysHint = Ui.Text(r.Canvas, "PlayKeysText", "F12: picture   T: slow motion", 14, Anchor.BottomLeft,
+            FromBottomLeft(Margin, 20 + 60 + 2, 440, 22), new Vector2(440, 22), TextAlign.Left);
+        r.PlayKeysHint.Color = new Color(1f, 1f, 1f, 0.7f);
+
         // Above the zoom slider, clear of the camera hint and the launcher's corner.
         r.Notice = NoticeLine.Build(r.Canvas, new Vector2(-(LauncherArea.X - Margin) / 2, 100),
             new Vector2(Canvas.ReferenceSize.X - LauncherArea.X - 2 * Margin, 44), 16);
@@ -153,6 +171,8 @@ public static class PlayScreen
             progress.downText = r.Down;
             progress.plateObj = r.ProgressPlate.SceneObject;
         }
+        gc.slowMotionText = r.SlowMotion;
+        gc.playKeysText = r.PlayKeysHint;
 
         // The options panel's labels carry the names of the controller's caption fields.
         var o = r.Options;

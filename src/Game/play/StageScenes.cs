@@ -49,9 +49,11 @@ public static class StageScenes
         cam.AddComponent<Camera>();
         cam.AddComponent<LowResolutionCamera>();
         new SceneObject("InputManager").AddComponent<InputManager>();
+        cam.AddComponent<CameraShake>();
         var orbit = cam.AddComponent<FollowCamera>();
         orbit.lookTarget = target.Transform;
         orbit.verticalAngle = 15f;
+        CollapseDust.Create();
         orbit.distance = 28f;
 
         var sun = new SceneObject("Directional Light");

@@ -23,6 +23,8 @@ public class Explosion : Behaviour
     public float flashSeconds = 0.3f;
     /// At least this long; longer while a particle of the blast can still be in the air.
     public float lifetime = 1.5f;
+    /// How hard the blast shakes the view, in degrees at the camera (0: not at all; the big bombs).
+    public float shake;
     public Light flashLight;
     /// The burst of fire puffs (a particle system that grows, glows and fades by itself).
     public SceneObject fireball;
@@ -36,6 +38,7 @@ public class Explosion : Behaviour
     {
         if (audioSource != null && SoundRules.EffectsAudible()) audioSource.Play();
         Push();
+        CameraShake.Blast(Transform.Position, shake);
         if (flashLight != null) lightIntensity = flashLight.Intensity;
         SceneObject.Remove(MathF.Max(lifetime, LongestParticleLife()));
     }
@@ -80,7 +83,7 @@ public class Explosion : Behaviour
     protected override void Update()
     {
         if (age > flashSeconds) return;
-        age += Time.DeltaTime;
+        age += Time.WorldDeltaTime;
         float t = Math.Clamp(age / flashSeconds, 0f, 1f);
         if (flashLight != null)
         {

@@ -164,11 +164,15 @@ public static class WeaponTemplates
         e.force = force;
         e.upwardsModifier = 0.6f;
         e.verticalShare = 0.25f;
+        e.shake = Shake(size);
         e.flashLight = light;
         e.fireball = ball;
         e.audioSource = sound;
         return o;
     });
+
+    /// How hard a blast shakes the view, by bomb: only the large and the oversized bombs do.
+    static float Shake(int size) => size switch { 1 => 1.2f, 2 => 2.5f, _ => 0f };
 
     /// Size of a blast's effects by bomb (small, large, oversized, remote).
     static float VisualScale(int size) => size switch { 0 => 0.6f, 1 => 1f, 2 => 1.6f, _ => 0.8f };

@@ -39,11 +39,12 @@ public class SettingsPanelTests
         Assert.Equal(1f, r.verticalSlider.Value);
         Assert.False(r.horizontalRotationReversToggle.IsOn);
         Assert.False(r.verticalRotationReversToggle.IsOn);
-        Assert.False(r.CollapseSoundToggle.IsOn);
         Assert.Equal(OptionRules.SfxVolumeFirstRun, r.seSlider.Value);
-        Assert.False(r.particleToggle.IsOn);
-        // Shadows are the one departure: on unless a 0 is stored.
+        // Block sounds, effects, shadows and the shake are on for a first run; a stored 0 turns each off.
+        Assert.True(r.CollapseSoundToggle.IsOn);
+        Assert.True(r.particleToggle.IsOn);
         Assert.True(r.shadowTypeToggle.IsOn);
+        Assert.True(r.cameraShakeToggle.IsOn);
         Assert.Equal(ShadowMode.Hard, SceneManager.Find("Directional Light").GetComponent<Light>().Shadows);
         // The shot's path is shown, and shots leave along the pointer's ray.
         Assert.True(r.trajectoryPreviewToggle.IsOn);
@@ -203,12 +204,17 @@ public class SettingsPanelTests
     [InlineData("ParticleFlg", 1, true, 1)]
     [InlineData("ParticleFlg", 2, false, 0)]
     [InlineData("ParticleFlg", -1, false, 0)]
+    [InlineData("ParticleFlg", 0, false, 0)]
     [InlineData("CollapseSoundFlg", 2, false, 0)]
+    [InlineData("CollapseSoundFlg", 0, false, 0)]
     [InlineData("ShadowType", 2, true, 1)]
     [InlineData("TrajectoryPreviewFlg", 0, false, 0)]
     [InlineData("TrajectoryPreviewFlg", 3, true, 1)]
     [InlineData("AimAtPointerFlg", 1, true, 1)]
     [InlineData("AimAtPointerFlg", 0, false, 0)]
+    [InlineData("CameraShakeFlg", 0, false, 0)]
+    [InlineData("CameraShakeFlg", 1, true, 1)]
+    [InlineData("CameraShakeFlg", 3, false, 0)]
     public void TogglesShowTheStateInForceAndApplyStoresIt(string key, int stored, bool on, int applied)
     {
         using var f = new FrontendFixture();
@@ -221,6 +227,7 @@ public class SettingsPanelTests
             "CollapseSoundFlg" => r.CollapseSoundToggle,
             "TrajectoryPreviewFlg" => r.trajectoryPreviewToggle,
             "AimAtPointerFlg" => r.aimAtPointerToggle,
+            "CameraShakeFlg" => r.cameraShakeToggle,
             _ => r.shadowTypeToggle,
         };
         Assert.Equal(on, toggle.IsOn);

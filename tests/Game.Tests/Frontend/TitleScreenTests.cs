@@ -97,8 +97,9 @@ public class TitleScreenTests
     }
 
     [Theory]
-    [InlineData(null, 0)]
+    [InlineData(null, 1)] // a first run shows them
     [InlineData(1, 1)]
+    [InlineData(0, 0)]
     [InlineData(2, 0)]
     public void ParticlesJoinTheExplosionsOnlyWhenParticleFlagIsOne(int? stored, int perPoint)
     {
@@ -118,11 +119,13 @@ public class TitleScreenTests
     {
         using var f = new FrontendFixture();
         var tc = f.LoadTitle();
-        Assert.False(tc.CollapseSoundToggle.IsOn);
-        tc.CollapseSoundToggle.IsOn = true;
-        Assert.Equal(1, f.Store.GetInt("CollapseSoundFlg", -1));
+        // On for a first run, without writing anything.
+        Assert.True(tc.CollapseSoundToggle.IsOn);
+        Assert.False(f.Store.HasKey("CollapseSoundFlg"));
         tc.CollapseSoundToggle.IsOn = false;
         Assert.Equal(0, f.Store.GetInt("CollapseSoundFlg", -1));
+        tc.CollapseSoundToggle.IsOn = true;
+        Assert.Equal(1, f.Store.GetInt("CollapseSoundFlg", -1));
     }
 
     [Fact]

@@ -77,8 +77,9 @@ public class BlocksPinsZonesTests
     }
 
     [Theory]
-    [InlineData(null, null, false)]
+    [InlineData(null, null, true)] // a first run sounds
     [InlineData(1, null, true)]
+    [InlineData(0, null, false)]   // a stored 0 stays off
     [InlineData(0, 0f, false)]
     [InlineData(2, 0f, false)]
     [InlineData(1, -75f, false)]

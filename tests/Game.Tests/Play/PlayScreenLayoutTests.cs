@@ -31,7 +31,7 @@ public class PlayScreenLayoutTests
     static List<(string Name, Rect Rect)> Controls(PlayScreen.Refs s)
     {
         var list = new List<Widget> { s.StageName, s.Score, s.MainMenu, s.Rebuild, s.Pause, s.WeightCaption, s.MassSub, s.Mass,
-            s.MassAdd, s.Settings, s.Zoom, s.ZoomIn, s.ZoomOut, s.CameraHint, s.ChangeAmmo, s.ProgressPlate };
+            s.MassAdd, s.Settings, s.Zoom, s.ZoomIn, s.ZoomOut, s.CameraHint, s.ChangeAmmo, s.ProgressPlate, s.SlowMotionStrip, s.PlayKeysHint };
         return list.Select(w => (w.Name, RectOf(w))).ToList();
     }
 
