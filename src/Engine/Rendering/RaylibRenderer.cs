@@ -6,7 +6,7 @@ using RlImage = Raylib_cs.Image;
 namespace Brakkenfall.Engine;
 
 /// The windowed renderer over raylib/rlgl (OpenGL 3.3): one instanced draw per primitive shape
-/// for the shadow pass and the lit pass, a sky pass, immediate-mode lines, the low-resolution
+/// for the shadow pass and the lit pass, a sky pass (sun and clouds), immediate-mode lines, the low-resolution
 /// target copied to the window with point filtering, then the interface at window resolution.
 public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -18,8 +18,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     Shader lit, block, depth, sky;
     LitLocations litLoc, blockLoc;
-    int depthViewProj, skyForward, skyRight, skyUp, skyTop, skyHorizon, skyBelow;
-    uint skyVao, skyVbo;
+    int depthViewProj;
 
     RenderTexture2D target;
     bool hasTarget, inTarget;
@@ -40,7 +39,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         public int ViewProj, LightViewProj, NormalOffset, Half, CamPos, LightDir, LightColor, AmbSky, AmbGround,
             FogColor, FogDensity, Exposure, ShadowOn, ShadowSoft, ShadowMap, ShadowTexel, ShadowScale, ShadowBias, ShadowSlope, EdgeMode,
-            PointCount, PointPos, PointColor;
+            PointCount, PointPos, PointColor, Noise;
     }
 
     void Init()
@@ -54,20 +53,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         litLoc = Locations(lit);
         blockLoc = Locations(block);
         depthViewProj = Loc(depth, "uViewProj");
-        skyForward = Loc(sky, "uForward"); skyRight = Loc(sky, "uRight"); skyUp = Loc(sky, "uUp");
-        skyTop = Loc(sky, "uTop"); skyHorizon = Loc(sky, "uHorizon"); skyBelow = Loc(sky, "uBelow");
 
         InitParticles();
-
-        // The sky triangle (three corners cover the whole view).
-        float[] tri = { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
-        skyVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(skyVao);
-        fixed (float* p = tri) skyVbo = Rlgl.LoadVertexBuffer(p, tri.Length * 4, false);
-        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
+        InitSky();
     }
 
     Shader LoadShader(string vs, string fs, string name)
@@ -104,7 +92,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         FogDensity = Loc(s, "uFogDensity"), Exposure = Loc(s, "uExposure"), ShadowOn = Loc(s, "uShadowOn"), ShadowSoft = Loc(s, "uShadowSoft"),
         ShadowMap = Loc(s, "uShadowMap"), ShadowTexel = Loc(s, "uShadowTexel"), ShadowScale = Loc(s, "uShadowScale"), ShadowBias = Loc(s, "uShadowBias"), ShadowSlope = Loc(s, "uShadowSlope"),
         EdgeMode = Loc(s, "uEdgeMode"), PointCount = Loc(s, "uPointCount"), PointPos = Loc(s, "uPointPos"),
-        PointColor = Loc(s, "uPointColor"),
+        PointColor = Loc(s, "uPointColor"), Noise = Loc(s, "uNoise"),
     };
 
     /// Compiles the shaders and makes the fixed buffers ahead of the first frame (start-up does it
@@ -254,6 +242,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         DrawParticles(cam, viewProj);
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(NoiseSlot);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -302,6 +292,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetV3(loc.FogColor, V3(RenderSettings.SkyHorizon));
         SetF(loc.FogDensity, MathF.Max(0f, RenderSettings.FogDensity));
         SetF(loc.Exposure, MathF.Max(0f, RenderSettings.Exposure));
+        BindNoise(loc.Noise);
         SetI(loc.ShadowOn, shadow.On ? 1 : 0);
         if (shadow.On)
         {
@@ -337,26 +328,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.SetUniform(loc.PointPos, pos, (int)ShaderUniformDataType.Vec4, n);
             Rlgl.SetUniform(loc.PointColor, col, (int)ShaderUniformDataType.Vec3, n);
         }
-    }
-
-    void DrawSky(Camera cam, float aspect)
-    {
-        float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        var rot = cam.Transform.Rotation;
-        Rlgl.EnableShader(sky.Id);
-        SetV3(skyForward, Vector3.Transform(Vector3.UnitZ, rot));
-        SetV3(skyRight, Vector3.Transform(Vector3.UnitX, rot) * (tanY * aspect));
-        SetV3(skyUp, Vector3.Transform(Vector3.UnitY, rot) * tanY);
-        SetV3(skyTop, V3(RenderSettings.SkyTop));
-        SetV3(skyHorizon, V3(RenderSettings.SkyHorizon));
-        SetV3(skyBelow, V3(Color.Lerp(RenderSettings.SkyHorizon, RenderSettings.GroundAmbient, 0.35f)));
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.EnableVertexArray(skyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        calls++;
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// Line meshes through rlgl's immediate-mode batch with our matrices.
@@ -462,7 +433,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         UnloadParticles();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         UnloadShadowMap();
-        if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); skyVao = 0; }
+        UnloadSky();
         Raylib.UnloadShader(lit); Raylib.UnloadShader(block); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
         painter.Dispose();
         ready = false;

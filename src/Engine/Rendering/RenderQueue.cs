@@ -5,7 +5,7 @@ namespace Brakkenfall.Engine;
 
 /// Per-instance data of one batch, ready to upload: 20 floats per instance
 /// (three columns of the affine model matrix, colour, emission rgb + edge strength;
-/// a negative edge strength marks an unlit instance). Sprite lists use their own stride.
+/// a negative edge strength marks an unlit instance, LandMark the land pattern). Sprite lists use their own stride.
 internal sealed class InstanceList
 {
     public const int Floats = 20;
@@ -17,6 +17,13 @@ internal sealed class InstanceList
     int[] order = Array.Empty<int>();
 
     public InstanceList(int stride = Floats) { Stride = stride; Data = new float[stride * 64]; }
+
+    /// Land is marked past the edge range: the lit shader reads it from the same float.
+    public const float LandMark = 2f;
+
+    /// The fourth emission float: -1 unlit, the land mark, or the edge strength (cubes only).
+    public static float EdgeOf(Material mat, bool cube) =>
+        mat.Unlit ? -1f : mat.Pattern == SurfacePattern.Land ? LandMark : cube ? Math.Clamp(mat.EdgeStrength, 0f, 1f) : 0f;
 
     public void Clear() => count = 0;
     /// Instances held; may only be lowered (to drop a tail).
@@ -236,7 +243,7 @@ internal sealed class RenderQueue
                 r.cachedMaterial = mat; r.cachedVersion = mat.Version;
                 r.cachedColor = mat.Color; r.cachedEmission = mat.GetColor(Material.EmissionColor);
             }
-            float edge = mat.Unlit ? -1f : (shape == PrimitiveShape.Cube ? Math.Clamp(mat.EdgeStrength, 0f, 1f) : 0f);
+            float edge = InstanceList.EdgeOf(mat, shape == PrimitiveShape.Cube);
             if (r.boundsVersion != tr.Version || !ReferenceEquals(r.boundsMesh, mesh))
             {
                 var w = tr.LocalToWorld;
