@@ -178,6 +178,7 @@ float occlusion()
     return mix(0.62, 1.0, smoothstep(0.0, reach, height)) * mix(0.86, 1.0, smoothstep(0.0, min(reach, 0.3), rim));
 }
 
+#ifdef LAND
 // Open land over the world's ground plane: wide patches of lusher grass and bare earth, and a
 // fine grain in brightness; the mipmapped noise smooths itself out with distance.
 vec3 landColor(vec3 base)
@@ -189,18 +190,22 @@ vec3 landColor(vec3 base)
     c = mix(c, base * vec3(1.32, 1.10, 0.80), smoothstep(0.62, 0.85, patch) * 0.7);
     return c * (0.84 + 0.32 * near.b);
 }
+#endif
 
 void main()
 {
     faceSetup();
     vec3 color;
-    // The fourth emission value: below 0 unlit, past 1.5 land, else the block edge's strength.
+    // The fourth emission value: below 0 unlit, else the block edge's strength.
     float edge = vEmission.w;
     if (edge < 0.0) color = vColor.rgb;
     else
     {
+#ifdef LAND
+        vec3 base = landColor(vColor.rgb);
+#else
         vec3 base = vColor.rgb;
-        if (edge > 1.5) { base = landColor(base); edge = 0.0; }
+#endif
         bool block = uEdgeMode != 0 && edge > 0.0;
         float ao = block ? occlusion() : 1.0;
         float ndl = max(dot(N, -uLightDir), 0.0);
@@ -277,17 +282,24 @@ void main()
     float y = d.y;
     vec3 c = y >= 0.0 ? mix(uHorizon, uTop, pow(y, 0.6)) : mix(uHorizon, uBelow, min(1.0, -y * 3.0));
     float s = dot(d, uSunDir);
-    float toSun = max(s, 0.0);
-    c += uSunColor * (0.12 * pow(toSun, 4.0) + 0.3 * pow(toSun, 64.0));
+    // Powers by squaring: cheaper than pow() on a software rasteriser.
+    float s2 = max(s, 0.0) * max(s, 0.0), s4 = s2 * s2, s8 = s4 * s4, s64 = s8 * s8;
+    s64 *= s64; s64 *= s64;
+    c += uSunColor * (0.12 * s4 + 0.3 * s64);
     // About two and a half degrees across, with a soft rim of a fraction of a degree.
     c = mix(c, vec3(1.0, 0.98, 0.92), smoothstep(0.99970, 0.99978, s) * step(0.001, dot(uSunColor, uSunColor)));
 
-    vec2 p = d.xz / (max(y, 0.0) + 0.06) * 0.09 + uCloudShift;
-    float n = texture(uNoise, p).r * 0.78 + texture(uNoise, p * 2.7 + 0.41).g * 0.22;
-    float cover = smoothstep(0.5, 0.85, n) * smoothstep(0.0, 0.18, y);
-    // Thicker cloud is a little greyer underneath; cloud near the sun catches its light.
-    vec3 cloud = mix(uHorizon, vec3(1.0), 0.8) * (1.0 - 0.14 * smoothstep(0.72, 1.0, n)) + uSunColor * 0.25 * pow(toSun, 6.0);
-    c = mix(c, min(cloud, vec3(1.0)), cover * 0.9);
+    if (y > 0.0)
+    {
+        // The top level only: above the faded band near the horizon a texel covers a pixel or more,
+        // and a software rasteriser saves the level choice and a second lookup.
+        vec2 p = d.xz / (y + 0.06) * 0.09 + uCloudShift;
+        float n = textureLod(uNoise, p, 0.0).r;
+        float cover = smoothstep(0.5, 0.85, n) * smoothstep(0.0, 0.18, y);
+        // Thicker cloud is a little greyer underneath; cloud near the sun catches its light.
+        vec3 cloud = mix(uHorizon, vec3(1.0), 0.8) * (1.0 - 0.14 * smoothstep(0.72, 1.0, n)) + uSunColor * (0.25 * s4 * s2);
+        c = mix(c, min(cloud, vec3(1.0)), cover * 0.9);
+    }
     fragColor = vec4(c, 1.0);
 }
 ";

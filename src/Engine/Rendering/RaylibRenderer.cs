@@ -14,10 +14,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     readonly RaylibUiPainter painter = new();
     /// One per batch of the queue, in the same order (primitives first, then data meshes).
     readonly List<GpuShape> shapes = new();
-    bool ready, failed, blockReady;
+    bool ready, failed, blockReady, landReady;
 
-    Shader lit, block, depth, sky;
-    LitLocations litLoc, blockLoc;
+    Shader lit, block, land, depth, sky;
+    LitLocations litLoc, blockLoc, landLoc;
     int depthViewProj;
 
     RenderTexture2D target;
@@ -35,6 +35,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     bool inFrame;
     readonly List<string> pendingShots = new();
 
+    enum Program { Lit, Block, Land }
+
     struct LitLocations
     {
         public int ViewProj, LightViewProj, NormalOffset, Half, CamPos, LightDir, LightColor, AmbSky, AmbGround,
@@ -47,11 +49,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         ready = true;
         lit = LoadShader(LitVertex, LitFragment, "lit");
         block = LoadBlockShader();
+        land = LoadLandShader();
         depth = LoadShader(DepthVertex, DepthFragment, "depth");
         sky = LoadShader(SkyVertex, SkyFragment, "sky");
         if (failed) return;
         litLoc = Locations(lit);
         blockLoc = Locations(block);
+        landLoc = Locations(land);
         depthViewProj = Loc(depth, "uViewProj");
 
         InitParticles();
@@ -78,11 +82,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return s;
     }
 
+    // Without it land is drawn in its plain colour.
+    Shader LoadLandShader()
+    {
+        var s = Raylib.LoadShaderFromMemory(Defined(LitVertex, "LAND"), Defined(LitFragment, "LAND"));
+        landReady = s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+        if (!landReady) DebugLog.Log("renderer: the land shader did not compile; land is drawn plain");
+        return s;
+    }
+
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     // The lit shaders for a mesh of shared corners (a block's eight): fewer corners to shade and
     // fewer values for the software rasteriser to set up per triangle.
-    static string Welded(string source) => source.Replace("#version 330\n", "#version 330\n#define WELDED\n");
+    static string Welded(string source) => Defined(source, "WELDED");
+    static string Defined(string source, string name) => source.Replace("#version 330\n", "#version 330\n#define " + name + "\n");
 
     static LitLocations Locations(Shader s) => new()
     {
@@ -166,7 +180,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var b in queue.Batches)
         {
             var g = shapes[b.Index];
-            g.Opaque.Upload(b.HiddenCasters, b.Casters, b.Others);
+            g.Opaque.Upload(b.HiddenCasters, b.Casters, b.Others, b.Land);
             g.Transparent.Upload(b.Transparent);
         }
 
@@ -190,34 +204,47 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(0); // GL front faces are the world's back faces (the view mirrors Z)
         Rlgl.DisableColorBlend();
 
-        // Blocks on their welded corners with their own shaders (when those compiled), the rest lit.
-        // Each program's uniforms are set once, when it is first used this frame.
+        // Blocks on their welded corners with their own shaders (when those compiled), land with
+        // its own, the rest lit. Each program's uniforms are set once, when it is first used this frame.
         uint inUse = 0;
-        bool litSet = false, blockSet = false;
-        void Use(bool welded)
+        int set = 0; // a bit per program
+        void Use(Program p)
         {
-            uint id = welded ? block.Id : lit.Id;
-            if (id == inUse) return;
-            inUse = id;
-            Rlgl.EnableShader(id);
-            ref bool set = ref welded ? ref blockSet : ref litSet;
-            if (!set) SetLitUniforms(welded ? blockLoc : litLoc, cam, viewProj, shadow);
-            set = true;
+            var (s, loc) = p switch { Program.Block => (block, blockLoc), Program.Land => (land, landLoc), _ => (lit, litLoc) };
+            if (s.Id == inUse) return;
+            inUse = s.Id;
+            Rlgl.EnableShader(s.Id);
+            if ((set & (1 << (int)p)) == 0) SetLitUniforms(loc, cam, viewProj, shadow);
+            set |= 1 << (int)p;
         }
         for (int i = 0; i < shapes.Count; i++)
         {
             var g = shapes[i];
             var b = queue.Batches[i];
-            if (b.OpaqueCount == 0) continue;
-            bool cube = g.Shape == PrimitiveShape.Cube, welded = cube && blockReady;
-            Use(welded);
-            ref readonly var loc = ref welded ? ref blockLoc : ref litLoc;
-            SetV3(loc.Half, g.Geometry.HalfExtents);
-            SetI(loc.EdgeMode, cube ? 1 : 0);
-            // What the camera sees follows the casters only the light sees.
-            g.Opaque.BindFrom(b.HiddenCasters.Count, depth: welded);
-            Rlgl.DrawVertexArrayElementsInstanced(0, welded ? g.DepthIndexCount : g.IndexCount, null, b.OpaqueCount);
-            calls++;
+            bool cube = g.Shape == PrimitiveShape.Cube;
+            if (b.OpaqueCount > 0)
+            {
+                bool welded = cube && blockReady;
+                Use(welded ? Program.Block : Program.Lit);
+                ref readonly var loc = ref welded ? ref blockLoc : ref litLoc;
+                SetV3(loc.Half, g.Geometry.HalfExtents);
+                SetI(loc.EdgeMode, cube ? 1 : 0);
+                // What the camera sees follows the casters only the light sees.
+                g.Opaque.BindFrom(b.HiddenCasters.Count, depth: welded);
+                Rlgl.DrawVertexArrayElementsInstanced(0, welded ? g.DepthIndexCount : g.IndexCount, null, b.OpaqueCount);
+                calls++;
+            }
+            if (b.Land.Count > 0)
+            {
+                var p = landReady ? Program.Land : Program.Lit;
+                Use(p);
+                ref readonly var loc = ref landReady ? ref landLoc : ref litLoc;
+                SetV3(loc.Half, g.Geometry.HalfExtents);
+                SetI(loc.EdgeMode, 0);
+                g.Opaque.BindFrom(b.HiddenCasters.Count + b.OpaqueCount);
+                Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, b.Land.Count);
+                calls++;
+            }
         }
 
         DrawSky(cam, aspect);
@@ -227,7 +254,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (anyTransparent)
         {
             inUse = 0;
-            Use(false);
+            Use(Program.Lit);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -434,7 +461,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         UnloadShadowMap();
         UnloadSky();
-        Raylib.UnloadShader(lit); Raylib.UnloadShader(block); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(lit); Raylib.UnloadShader(block); Raylib.UnloadShader(land); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
         painter.Dispose();
         ready = false;
     }

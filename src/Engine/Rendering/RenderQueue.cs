@@ -5,7 +5,7 @@ namespace Brakkenfall.Engine;
 
 /// Per-instance data of one batch, ready to upload: 20 floats per instance
 /// (three columns of the affine model matrix, colour, emission rgb + edge strength;
-/// a negative edge strength marks an unlit instance, LandMark the land pattern). Sprite lists use their own stride.
+/// a negative edge strength marks an unlit instance). Sprite lists use their own stride.
 internal sealed class InstanceList
 {
     public const int Floats = 20;
@@ -17,13 +17,6 @@ internal sealed class InstanceList
     int[] order = Array.Empty<int>();
 
     public InstanceList(int stride = Floats) { Stride = stride; Data = new float[stride * 64]; }
-
-    /// Land is marked past the edge range: the lit shader reads it from the same float.
-    public const float LandMark = 2f;
-
-    /// The fourth emission float: -1 unlit, the land mark, or the edge strength (cubes only).
-    public static float EdgeOf(Material mat, bool cube) =>
-        mat.Unlit ? -1f : mat.Pattern == SurfacePattern.Land ? LandMark : cube ? Math.Clamp(mat.EdgeStrength, 0f, 1f) : 0f;
 
     public void Clear() => count = 0;
     /// Instances held; may only be lowered (to drop a tail).
@@ -94,13 +87,16 @@ internal sealed class ShapeBatch
     public readonly InstanceList Others = new();
     public readonly InstanceList HiddenCasters = new();
     public readonly InstanceList Transparent = new();
+    /// Opaque land (SurfacePattern.Land): a program of its own, so the blocks' shading pays
+    /// nothing for its pattern. Land is ground: it receives shadows and casts none.
+    public readonly InstanceList Land = new();
     /// Light-space centre (x, y) and bounding radius of each hidden caster, for the light's box.
     internal Vector3[] HiddenLight = new Vector3[64];
     public ShapeBatch(PrimitiveShape shape) : this(shape, PrimitiveGeometry.Get(shape), (int)shape) { }
     public ShapeBatch(PrimitiveShape? shape, PrimitiveGeometry geometry, int index) { Shape = shape; Geometry = geometry; Index = index; }
     public int OpaqueCount => Casters.Count + Others.Count;
     public int ShadowCount => Casters.Count + HiddenCasters.Count;
-    public void Clear() { Casters.Clear(); Others.Clear(); HiddenCasters.Clear(); Transparent.Clear(); }
+    public void Clear() { Casters.Clear(); Others.Clear(); HiddenCasters.Clear(); Transparent.Clear(); Land.Clear(); }
 
     public void AddHiddenCaster(in Matrix4x4 m, Color color, Color emission, float edge, Vector3 light)
     {
@@ -243,7 +239,7 @@ internal sealed class RenderQueue
                 r.cachedMaterial = mat; r.cachedVersion = mat.Version;
                 r.cachedColor = mat.Color; r.cachedEmission = mat.GetColor(Material.EmissionColor);
             }
-            float edge = InstanceList.EdgeOf(mat, shape == PrimitiveShape.Cube);
+            float edge = mat.Unlit ? -1f : (shape == PrimitiveShape.Cube ? Math.Clamp(mat.EdgeStrength, 0f, 1f) : 0f);
             if (r.boundsVersion != tr.Version || !ReferenceEquals(r.boundsMesh, mesh))
             {
                 var w = tr.LocalToWorld;
@@ -268,6 +264,11 @@ internal sealed class RenderQueue
             if (mat.Transparent || r.cachedColor.A < 0.999f)
             {
                 if (seen) batch.Transparent.Add(m, r.cachedColor, r.cachedEmission, edge, -key);
+                continue;
+            }
+            if (mat.Pattern == SurfacePattern.Land && !mat.Unlit)
+            {
+                if (seen) batch.Land.Add(m, r.cachedColor, r.cachedEmission, 0f, key);
                 continue;
             }
             // The floor (Ground layer) only receives: nothing below it needs its shadow, and
@@ -304,7 +305,7 @@ internal sealed class RenderQueue
         }
         if (sort && Camera != null)
         {
-            foreach (var b in Batches) { b.Casters.SortByKey(); b.Others.SortByKey(); b.Transparent.SortByKey(); }
+            foreach (var b in Batches) { b.Casters.SortByKey(); b.Others.SortByKey(); b.Land.SortByKey(); b.Transparent.SortByKey(); }
             Sprites.SortByKey();
         }
     }
@@ -409,6 +410,7 @@ internal sealed class RenderQueue
         {
             if (Shadows && b.ShadowCount > 0) n++;
             if (b.OpaqueCount > 0) n++;
+            if (b.Land.Count > 0) n++;
             if (b.Transparent.Count > 0) n++;
         }
         if (Sprites.Count > 0) n++;

@@ -17,9 +17,8 @@ public static class SkyMath
         return new SunLook(-Vector3.Normalize(f), float.IsFinite(c.X + c.Y + c.Z) ? c : Vector3.Zero);
     }
 
-    /// Wraps after ten tiles of the noise: the shader's second cloud layer is 2.7 times finer, so a
-    /// jump of ten tiles is a whole number of its tiles too and the wrap never shows. Wrapping keeps
-    /// the texture coordinates small (and precise) however long the game runs.
+    /// Wraps after whole tiles of the noise, so the wrap never shows; it keeps the texture
+    /// coordinates small (and precise) however long the game runs.
     public const float CloudWrap = 10f;
     static readonly Vector2 CloudDrift = new(0.0035f, 0.0012f);
 
