@@ -16,10 +16,12 @@ uniform mat4 uLightViewProj;
 uniform float uNormalOffset;
 uniform vec3 uHalf;
 out vec3 vWorld;
-// Box-local place and half size (world units), and world up in the box's axes: for occlusion.
+// Box-local place and half size (world units).
 out vec3 vLocal;
 flat out vec3 vHalf;
-flat out vec3 vUp;
+// Height above the box's lowest corner over the reach of its darkening (occlusion): linear over
+// the box, so the corners' values interpolate exactly.
+out float vLift;
 #ifndef WELDED
 out vec3 vNormal;
 out vec4 vFace;
@@ -35,7 +37,10 @@ void main()
     vec3 s = vec3(length(A[0]), length(A[1]), length(A[2]));
     vLocal = aPos * s;
     vHalf = uHalf * s;
-    vUp = iC1.xyz / max(s, vec3(1e-10));
+    // World up in the box's own axes.
+    vec3 up = iC1.xyz / max(s, vec3(1e-10));
+    float below = dot(abs(up), vHalf);
+    vLift = (dot(up, vLocal) + below) / max(min(0.45, below), 1e-4);
     // With shared corners (WELDED) the fragment shader finds its face from the slopes.
 #ifndef WELDED
     vec3 n = normalize(A * (aNormal / max(s * s, vec3(1e-10))));
@@ -57,7 +62,7 @@ void main()
 in vec3 vWorld;
 in vec3 vLocal;
 flat in vec3 vHalf;
-flat in vec3 vUp;
+in float vLift;
 #ifdef WELDED
 uniform mat4 uLightViewProj;
 uniform float uNormalOffset;
@@ -158,10 +163,9 @@ vec3 tone(vec3 x)
     return min(x, vec3(k)) + (1.0 - k) * (1.0 - exp(-over / (1.0 - k)));
 }
 
-float edgeFactor(float strength)
+// e: the distance to the face's nearest rim.
+float edgeFactor(float strength, float e)
 {
-    vec2 d = face.zw - abs(face.xy);
-    float e = min(d.x, d.y);
     // At least a pixel and a half wide, never more than two fifths of the face.
     float w = min(max(0.05, facePixel * 1.5), min(face.z, face.w) * 0.4);
     return 1.0 - strength * (1.0 - smoothstep(w * 0.3, w, e));
@@ -169,13 +173,9 @@ float edgeFactor(float strength)
 
 // Where blocks meet, less sky reaches: each face darkens toward the block's lowest side (what it
 // stands on, whichever way it lies) and a little toward its rims (the joints beside it).
-float occlusion()
+float occlusion(float e)
 {
-    float height = dot(vUp, vLocal) + dot(abs(vUp), vHalf);
-    float reach = min(0.45, dot(abs(vUp), vHalf));
-    vec2 d = face.zw - abs(face.xy);
-    float rim = min(d.x, d.y);
-    return mix(0.62, 1.0, smoothstep(0.0, reach, height)) * mix(0.86, 1.0, smoothstep(0.0, min(reach, 0.3), rim));
+    return mix(0.62, 1.0, smoothstep(0.0, 1.0, vLift)) * mix(0.86, 1.0, clamp(e * 4.0, 0.0, 1.0));
 }
 
 #ifdef LAND
@@ -207,7 +207,9 @@ void main()
         vec3 base = vColor.rgb;
 #endif
         bool block = uEdgeMode != 0 && edge > 0.0;
-        float ao = block ? occlusion() : 1.0;
+        vec2 rims = face.zw - abs(face.xy);
+        float rim = min(rims.x, rims.y);
+        float ao = block ? occlusion(rim) : 1.0;
         float ndl = max(dot(N, -uLightDir), 0.0);
         if (uShadowOn != 0 && ndl > 0.0) ndl *= shadowFactor(ndl);
         // Occlusion takes sky light away, and half as much of the sun's.
@@ -221,7 +223,7 @@ void main()
         }
         // The glow goes in before the tone curve, so it brightens without flattening the faces.
         color = tone(base * light + vEmission.rgb);
-        if (block) color *= edgeFactor(edge);
+        if (block) color *= edgeFactor(edge, rim);
     }
     // Fog per pixel (a huge ground face has its corners far away), squared so that near things
     // stay clear and the far ground melts into the horizon.
@@ -273,6 +275,8 @@ uniform vec3 uHorizon;
 uniform vec3 uBelow;
 uniform vec3 uSunDir;
 uniform vec3 uSunColor;
+uniform float uSunDisc;
+uniform vec3 uCloudColor;
 uniform vec2 uCloudShift;
 uniform sampler2D uNoise;
 out vec4 fragColor;
@@ -287,7 +291,7 @@ void main()
     s64 *= s64; s64 *= s64;
     c += uSunColor * (0.12 * s4 + 0.3 * s64);
     // About two and a half degrees across, with a soft rim of a fraction of a degree.
-    c = mix(c, vec3(1.0, 0.98, 0.92), smoothstep(0.99970, 0.99978, s) * step(0.001, dot(uSunColor, uSunColor)));
+    c = mix(c, vec3(1.0, 0.98, 0.92), smoothstep(0.99970, 0.99978, s) * uSunDisc);
 
     if (y > 0.0)
     {
@@ -295,10 +299,10 @@ void main()
         // and a software rasteriser saves the level choice and a second lookup.
         vec2 p = d.xz / (y + 0.06) * 0.09 + uCloudShift;
         float n = textureLod(uNoise, p, 0.0).r;
-        float cover = smoothstep(0.5, 0.85, n) * smoothstep(0.0, 0.18, y);
+        float cover = smoothstep(0.5, 0.85, n) * min(y * 5.5, 1.0);
         // Thicker cloud is a little greyer underneath; cloud near the sun catches its light.
-        vec3 cloud = mix(uHorizon, vec3(1.0), 0.8) * (1.0 - 0.14 * smoothstep(0.72, 1.0, n)) + uSunColor * (0.25 * s4 * s2);
-        c = mix(c, min(cloud, vec3(1.0)), cover * 0.9);
+        vec3 cloud = uCloudColor * (1.12 - 0.2 * n) + uSunColor * (0.25 * s4 * s2);
+        c = mix(c, cloud, cover * 0.9);
     }
     fragColor = vec4(c, 1.0);
 }

@@ -9,7 +9,7 @@ public sealed unsafe partial class RaylibRenderer
     const int NoiseSlot = 2;
     const int NoiseSize = 256;
 
-    int skyForward, skyRight, skyUp, skyTop, skyHorizon, skyBelow, skySunDir, skySunColor, skyCloudShift, skyNoise;
+    int skyForward, skyRight, skyUp, skyTop, skyHorizon, skyBelow, skySunDir, skySunColor, skySunDisc, skyCloudColor, skyCloudShift, skyNoise;
     uint skyVao, skyVbo;
     Texture2D noise;
 
@@ -17,7 +17,8 @@ public sealed unsafe partial class RaylibRenderer
     {
         skyForward = Loc(sky, "uForward"); skyRight = Loc(sky, "uRight"); skyUp = Loc(sky, "uUp");
         skyTop = Loc(sky, "uTop"); skyHorizon = Loc(sky, "uHorizon"); skyBelow = Loc(sky, "uBelow");
-        skySunDir = Loc(sky, "uSunDir"); skySunColor = Loc(sky, "uSunColor");
+        skySunDir = Loc(sky, "uSunDir"); skySunColor = Loc(sky, "uSunColor"); skySunDisc = Loc(sky, "uSunDisc");
+        skyCloudColor = Loc(sky, "uCloudColor");
         skyCloudShift = Loc(sky, "uCloudShift"); skyNoise = Loc(sky, "uNoise");
 
         // The sky triangle (three corners cover the whole view).
@@ -81,6 +82,9 @@ public sealed unsafe partial class RaylibRenderer
         var sun = SkyMath.Sun(light?.Transform.Forward, light != null ? V3(light.Color) * light.Intensity : Vector3.Zero);
         SetV3(skySunDir, sun.Direction);
         SetV3(skySunColor, sun.Color);
+        SetF(skySunDisc, sun.Color.LengthSquared() > 1e-3f ? 1f : 0f);
+        // Clouds are mostly white, tinted a little by the haze.
+        SetV3(skyCloudColor, Vector3.Lerp(V3(RenderSettings.SkyHorizon), Vector3.One, 0.8f));
         SetV2(skyCloudShift, SkyMath.CloudShift(Time.TotalTime));
         BindNoise(skyNoise);
         Rlgl.DisableBackfaceCulling();
