@@ -105,15 +105,16 @@ internal sealed unsafe class GpuShape
         }
 
         /// Uploads the lists one after another; returns the instance count.
-        public int Upload(InstanceList a, InstanceList b = null, InstanceList c = null)
+        public int Upload(InstanceList a, InstanceList b = null, InstanceList c = null, InstanceList d = null)
         {
-            int n = a.Count + (b?.Count ?? 0) + (c?.Count ?? 0);
+            int n = a.Count + (b?.Count ?? 0) + (c?.Count ?? 0) + (d?.Count ?? 0);
             Count = n;
             if (n == 0) return 0;
             if (n > capacity || Vao == 0) Build(Math.Max(256, Math.Max(n, capacity * 2)));
             int at = Put(a, 0);
             at = Put(b, at);
-            Put(c, at);
+            at = Put(c, at);
+            Put(d, at);
             return n;
         }
 

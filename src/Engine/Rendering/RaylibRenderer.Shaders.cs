@@ -16,10 +16,13 @@ uniform mat4 uLightViewProj;
 uniform float uNormalOffset;
 uniform vec3 uHalf;
 out vec3 vWorld;
-#ifdef WELDED
+// Box-local place and half size (world units).
 out vec3 vLocal;
 flat out vec3 vHalf;
-#else
+// Height above the box's lowest corner over the reach of its darkening (occlusion): linear over
+// the box, so the corners' values interpolate exactly.
+out float vLift;
+#ifndef WELDED
 out vec3 vNormal;
 out vec4 vFace;
 out vec3 vShadow;
@@ -32,11 +35,14 @@ void main()
     vec3 world = vec3(dot(iC0, p), dot(iC1, p), dot(iC2, p));
     mat3 A = mat3(iC0.x, iC1.x, iC2.x, iC0.y, iC1.y, iC2.y, iC0.z, iC1.z, iC2.z);
     vec3 s = vec3(length(A[0]), length(A[1]), length(A[2]));
-#ifdef WELDED
-    // Corners shared by three faces: the fragment shader finds its face from the slopes.
     vLocal = aPos * s;
     vHalf = uHalf * s;
-#else
+    // World up in the box's own axes.
+    vec3 up = iC1.xyz / max(s, vec3(1e-10));
+    float below = dot(abs(up), vHalf);
+    vLift = (dot(up, vLocal) + below) / max(min(0.45, below), 1e-4);
+    // With shared corners (WELDED) the fragment shader finds its face from the slopes.
+#ifndef WELDED
     vec3 n = normalize(A * (aNormal / max(s * s, vec3(1e-10))));
     // Position within the face and the face's half size, in world units (for the block edge).
     vec3 l = aPos * s, h = uHalf * s, an = abs(aNormal);
@@ -54,9 +60,10 @@ void main()
 
     const string LitFragment = @"#version 330
 in vec3 vWorld;
-#ifdef WELDED
 in vec3 vLocal;
 flat in vec3 vHalf;
+in float vLift;
+#ifdef WELDED
 uniform mat4 uLightViewProj;
 uniform float uNormalOffset;
 #else
@@ -78,6 +85,7 @@ uniform vec3 uFogColor;
 uniform int uShadowOn;
 uniform int uShadowSoft;
 uniform sampler2D uShadowMap;
+uniform sampler2D uNoise;
 uniform float uShadowTexel;
 uniform float uShadowScale;
 uniform float uShadowBias;
@@ -155,25 +163,57 @@ vec3 tone(vec3 x)
     return min(x, vec3(k)) + (1.0 - k) * (1.0 - exp(-over / (1.0 - k)));
 }
 
-float edgeFactor()
+// e: the distance to the face's nearest rim.
+float edgeFactor(float strength, float e)
 {
-    vec2 d = face.zw - abs(face.xy);
-    float e = min(d.x, d.y);
     // At least a pixel and a half wide, never more than two fifths of the face.
     float w = min(max(0.05, facePixel * 1.5), min(face.z, face.w) * 0.4);
-    return 1.0 - vEmission.w * (1.0 - smoothstep(w * 0.3, w, e));
+    return 1.0 - strength * (1.0 - smoothstep(w * 0.3, w, e));
 }
+
+// Where blocks meet, less sky reaches: each face darkens toward the block's lowest side (what it
+// stands on, whichever way it lies) and a little toward its rims (the joints beside it).
+float occlusion(float e)
+{
+    return mix(0.62, 1.0, smoothstep(0.0, 1.0, vLift)) * mix(0.86, 1.0, clamp(e * 4.0, 0.0, 1.0));
+}
+
+#ifdef LAND
+// Open land over the world's ground plane: wide patches of lusher grass and bare earth, and a
+// fine grain in brightness; the mipmapped noise smooths itself out with distance.
+vec3 landColor(vec3 base)
+{
+    vec4 wide = texture(uNoise, vWorld.xz * (1.0 / 420.0));
+    vec4 near = texture(uNoise, vWorld.xz * (1.0 / 64.0) + 0.37);
+    float patch = wide.g * 0.6 + wide.r * 0.25 + near.g * 0.15;
+    vec3 c = mix(base * vec3(0.80, 1.02, 0.78), base * vec3(1.06, 1.04, 0.96), smoothstep(0.25, 0.55, patch));
+    c = mix(c, base * vec3(1.32, 1.10, 0.80), smoothstep(0.62, 0.85, patch) * 0.7);
+    return c * (0.84 + 0.32 * near.b);
+}
+#endif
 
 void main()
 {
     faceSetup();
     vec3 color;
-    if (vEmission.w < 0.0) color = vColor.rgb;
+    // The fourth emission value: below 0 unlit, else the block edge's strength.
+    float edge = vEmission.w;
+    if (edge < 0.0) color = vColor.rgb;
     else
     {
+#ifdef LAND
+        vec3 base = landColor(vColor.rgb);
+#else
+        vec3 base = vColor.rgb;
+#endif
+        bool block = uEdgeMode != 0 && edge > 0.0;
+        vec2 rims = face.zw - abs(face.xy);
+        float rim = min(rims.x, rims.y);
+        float ao = block ? occlusion(rim) : 1.0;
         float ndl = max(dot(N, -uLightDir), 0.0);
         if (uShadowOn != 0 && ndl > 0.0) ndl *= shadowFactor(ndl);
-        vec3 light = mix(uAmbGround, uAmbSky, N.y * 0.5 + 0.5) + uLightColor * ndl;
+        // Occlusion takes sky light away, and half as much of the sun's.
+        vec3 light = mix(uAmbGround, uAmbSky, N.y * 0.5 + 0.5) * ao + uLightColor * (ndl * (0.5 + 0.5 * ao));
         for (int i = 0; i < uPointCount; i++)
         {
             vec3 L = uPointPos[i].xyz - vWorld;
@@ -182,8 +222,8 @@ void main()
             light += uPointColor[i] * (att * att) * (0.35 + 0.65 * max(dot(N, L / max(d, 1e-4)), 0.0));
         }
         // The glow goes in before the tone curve, so it brightens without flattening the faces.
-        color = tone(vColor.rgb * light + vEmission.rgb);
-        if (uEdgeMode != 0 && vEmission.w > 0.0) color *= edgeFactor();
+        color = tone(base * light + vEmission.rgb);
+        if (block) color *= edgeFactor(edge, rim);
     }
     // Fog per pixel (a huge ground face has its corners far away), squared so that near things
     // stay clear and the far ground melts into the horizon.
@@ -226,16 +266,44 @@ void main()
 }
 ";
 
+    // The gradient, the sun where the main light comes from (a disc in a wide glow), and clouds:
+    // noise on a flat layer overhead, so they crowd and thin out toward the horizon.
     const string SkyFragment = @"#version 330
 in vec3 vDir;
 uniform vec3 uTop;
 uniform vec3 uHorizon;
 uniform vec3 uBelow;
+uniform vec3 uSunDir;
+uniform vec3 uSunColor;
+uniform float uSunDisc;
+uniform vec3 uCloudColor;
+uniform vec2 uCloudShift;
+uniform sampler2D uNoise;
 out vec4 fragColor;
 void main()
 {
-    float y = normalize(vDir).y;
+    vec3 d = normalize(vDir);
+    float y = d.y;
     vec3 c = y >= 0.0 ? mix(uHorizon, uTop, pow(y, 0.6)) : mix(uHorizon, uBelow, min(1.0, -y * 3.0));
+    float s = dot(d, uSunDir);
+    // Powers by squaring: cheaper than pow() on a software rasteriser.
+    float s2 = max(s, 0.0) * max(s, 0.0), s4 = s2 * s2, s8 = s4 * s4, s64 = s8 * s8;
+    s64 *= s64; s64 *= s64;
+    c += uSunColor * (0.12 * s4 + 0.3 * s64);
+    // About two and a half degrees across, with a soft rim of a fraction of a degree.
+    c = mix(c, vec3(1.0, 0.98, 0.92), smoothstep(0.99970, 0.99978, s) * uSunDisc);
+
+    if (y > 0.0)
+    {
+        // The top level only: above the faded band near the horizon a texel covers a pixel or more,
+        // and a software rasteriser saves the level choice and a second lookup.
+        vec2 p = d.xz / (y + 0.06) * 0.09 + uCloudShift;
+        float n = textureLod(uNoise, p, 0.0).r;
+        float cover = smoothstep(0.5, 0.85, n) * min(y * 5.5, 1.0);
+        // Thicker cloud is a little greyer underneath; cloud near the sun catches its light.
+        vec3 cloud = uCloudColor * (1.12 - 0.2 * n) + uSunColor * (0.25 * s4 * s2);
+        c = mix(c, cloud, cover * 0.9);
+    }
     fragColor = vec4(c, 1.0);
 }
 ";

@@ -6,7 +6,7 @@ using RlImage = Raylib_cs.Image;
 namespace Brakkenfall.Engine;
 
 /// The windowed renderer over raylib/rlgl (OpenGL 3.3): one instanced draw per primitive shape
-/// for the shadow pass and the lit pass, a sky pass, immediate-mode lines, the low-resolution
+/// for the shadow pass and the lit pass, a sky pass (sun and clouds), immediate-mode lines, the low-resolution
 /// target copied to the window with point filtering, then the interface at window resolution.
 public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -14,12 +14,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     readonly RaylibUiPainter painter = new();
     /// One per batch of the queue, in the same order (primitives first, then data meshes).
     readonly List<GpuShape> shapes = new();
-    bool ready, failed, blockReady;
+    bool ready, failed, blockReady, landReady;
 
-    Shader lit, block, depth, sky;
-    LitLocations litLoc, blockLoc;
-    int depthViewProj, skyForward, skyRight, skyUp, skyTop, skyHorizon, skyBelow;
-    uint skyVao, skyVbo;
+    Shader lit, block, land, depth, sky;
+    LitLocations litLoc, blockLoc, landLoc;
+    int depthViewProj;
 
     RenderTexture2D target;
     bool hasTarget, inTarget;
@@ -38,11 +37,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<Action<Picture>> viewRequests = new(), viewAnswered = new();
     Picture viewPicture;
 
+    enum Program { Lit, Block, Land }
+
     struct LitLocations
     {
         public int ViewProj, LightViewProj, NormalOffset, Half, CamPos, LightDir, LightColor, AmbSky, AmbGround,
             FogColor, FogDensity, Exposure, ShadowOn, ShadowSoft, ShadowMap, ShadowTexel, ShadowScale, ShadowBias, ShadowSlope, EdgeMode,
-            PointCount, PointPos, PointColor;
+            PointCount, PointPos, PointColor, Noise;
     }
 
     void Init()
@@ -50,26 +51,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         ready = true;
         lit = LoadShader(LitVertex, LitFragment, "lit");
         block = LoadBlockShader();
+        land = LoadLandShader();
         depth = LoadShader(DepthVertex, DepthFragment, "depth");
         sky = LoadShader(SkyVertex, SkyFragment, "sky");
         if (failed) return;
         litLoc = Locations(lit);
         blockLoc = Locations(block);
+        landLoc = Locations(land);
         depthViewProj = Loc(depth, "uViewProj");
-        skyForward = Loc(sky, "uForward"); skyRight = Loc(sky, "uRight"); skyUp = Loc(sky, "uUp");
-        skyTop = Loc(sky, "uTop"); skyHorizon = Loc(sky, "uHorizon"); skyBelow = Loc(sky, "uBelow");
 
         InitParticles();
-
-        // The sky triangle (three corners cover the whole view).
-        float[] tri = { -1, -1, 0, 3, -1, 0, -1, 3, 0 };
-        skyVao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(skyVao);
-        fixed (float* p = tri) skyVbo = Rlgl.LoadVertexBuffer(p, tri.Length * 4, false);
-        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 12, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
+        InitSky();
     }
 
     Shader LoadShader(string vs, string fs, string name)
@@ -92,11 +84,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         return s;
     }
 
+    // Without it land is drawn in its plain colour.
+    Shader LoadLandShader()
+    {
+        var s = Raylib.LoadShaderFromMemory(Defined(LitVertex, "LAND"), Defined(LitFragment, "LAND"));
+        landReady = s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+        if (!landReady) DebugLog.Log("renderer: the land shader did not compile; land is drawn plain");
+        return s;
+    }
+
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
 
     // The lit shaders for a mesh of shared corners (a block's eight): fewer corners to shade and
     // fewer values for the software rasteriser to set up per triangle.
-    static string Welded(string source) => source.Replace("#version 330\n", "#version 330\n#define WELDED\n");
+    static string Welded(string source) => Defined(source, "WELDED");
+    static string Defined(string source, string name) => source.Replace("#version 330\n", "#version 330\n#define " + name + "\n");
 
     static LitLocations Locations(Shader s) => new()
     {
@@ -106,7 +108,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         FogDensity = Loc(s, "uFogDensity"), Exposure = Loc(s, "uExposure"), ShadowOn = Loc(s, "uShadowOn"), ShadowSoft = Loc(s, "uShadowSoft"),
         ShadowMap = Loc(s, "uShadowMap"), ShadowTexel = Loc(s, "uShadowTexel"), ShadowScale = Loc(s, "uShadowScale"), ShadowBias = Loc(s, "uShadowBias"), ShadowSlope = Loc(s, "uShadowSlope"),
         EdgeMode = Loc(s, "uEdgeMode"), PointCount = Loc(s, "uPointCount"), PointPos = Loc(s, "uPointPos"),
-        PointColor = Loc(s, "uPointColor"),
+        PointColor = Loc(s, "uPointColor"), Noise = Loc(s, "uNoise"),
     };
 
     /// Compiles the shaders and makes the fixed buffers ahead of the first frame (start-up does it
@@ -181,7 +183,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var b in queue.Batches)
         {
             var g = shapes[b.Index];
-            g.Opaque.Upload(b.HiddenCasters, b.Casters, b.Others);
+            g.Opaque.Upload(b.HiddenCasters, b.Casters, b.Others, b.Land);
             g.Transparent.Upload(b.Transparent);
         }
 
@@ -205,34 +207,47 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(0); // GL front faces are the world's back faces (the view mirrors Z)
         Rlgl.DisableColorBlend();
 
-        // Blocks on their welded corners with their own shaders (when those compiled), the rest lit.
-        // Each program's uniforms are set once, when it is first used this frame.
+        // Blocks on their welded corners with their own shaders (when those compiled), land with
+        // its own, the rest lit. Each program's uniforms are set once, when it is first used this frame.
         uint inUse = 0;
-        bool litSet = false, blockSet = false;
-        void Use(bool welded)
+        int set = 0; // a bit per program
+        void Use(Program p)
         {
-            uint id = welded ? block.Id : lit.Id;
-            if (id == inUse) return;
-            inUse = id;
-            Rlgl.EnableShader(id);
-            ref bool set = ref welded ? ref blockSet : ref litSet;
-            if (!set) SetLitUniforms(welded ? blockLoc : litLoc, cam, viewProj, shadow);
-            set = true;
+            var (s, loc) = p switch { Program.Block => (block, blockLoc), Program.Land => (land, landLoc), _ => (lit, litLoc) };
+            if (s.Id == inUse) return;
+            inUse = s.Id;
+            Rlgl.EnableShader(s.Id);
+            if ((set & (1 << (int)p)) == 0) SetLitUniforms(loc, cam, viewProj, shadow);
+            set |= 1 << (int)p;
         }
         for (int i = 0; i < shapes.Count; i++)
         {
             var g = shapes[i];
             var b = queue.Batches[i];
-            if (b.OpaqueCount == 0) continue;
-            bool cube = g.Shape == PrimitiveShape.Cube, welded = cube && blockReady;
-            Use(welded);
-            ref readonly var loc = ref welded ? ref blockLoc : ref litLoc;
-            SetV3(loc.Half, g.Geometry.HalfExtents);
-            SetI(loc.EdgeMode, cube ? 1 : 0);
-            // What the camera sees follows the casters only the light sees.
-            g.Opaque.BindFrom(b.HiddenCasters.Count, depth: welded);
-            Rlgl.DrawVertexArrayElementsInstanced(0, welded ? g.DepthIndexCount : g.IndexCount, null, b.OpaqueCount);
-            calls++;
+            bool cube = g.Shape == PrimitiveShape.Cube;
+            if (b.OpaqueCount > 0)
+            {
+                bool welded = cube && blockReady;
+                Use(welded ? Program.Block : Program.Lit);
+                ref readonly var loc = ref welded ? ref blockLoc : ref litLoc;
+                SetV3(loc.Half, g.Geometry.HalfExtents);
+                SetI(loc.EdgeMode, cube ? 1 : 0);
+                // What the camera sees follows the casters only the light sees.
+                g.Opaque.BindFrom(b.HiddenCasters.Count, depth: welded);
+                Rlgl.DrawVertexArrayElementsInstanced(0, welded ? g.DepthIndexCount : g.IndexCount, null, b.OpaqueCount);
+                calls++;
+            }
+            if (b.Land.Count > 0)
+            {
+                var p = landReady ? Program.Land : Program.Lit;
+                Use(p);
+                ref readonly var loc = ref landReady ? ref landLoc : ref litLoc;
+                SetV3(loc.Half, g.Geometry.HalfExtents);
+                SetI(loc.EdgeMode, 0);
+                g.Opaque.BindFrom(b.HiddenCasters.Count + b.OpaqueCount);
+                Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, b.Land.Count);
+                calls++;
+            }
         }
 
         DrawSky(cam, aspect);
@@ -242,7 +257,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (anyTransparent)
         {
             inUse = 0;
-            Use(false);
+            Use(Program.Lit);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -257,6 +272,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         DrawParticles(cam, viewProj);
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(NoiseSlot);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -307,6 +324,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         SetV3(loc.FogColor, V3(RenderSettings.SkyHorizon));
         SetF(loc.FogDensity, MathF.Max(0f, RenderSettings.FogDensity));
         SetF(loc.Exposure, MathF.Max(0f, RenderSettings.Exposure));
+        BindNoise(loc.Noise);
         SetI(loc.ShadowOn, shadow.On ? 1 : 0);
         if (shadow.On)
         {
@@ -342,26 +360,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.SetUniform(loc.PointPos, pos, (int)ShaderUniformDataType.Vec4, n);
             Rlgl.SetUniform(loc.PointColor, col, (int)ShaderUniformDataType.Vec3, n);
         }
-    }
-
-    void DrawSky(Camera cam, float aspect)
-    {
-        float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        var rot = cam.Transform.Rotation;
-        Rlgl.EnableShader(sky.Id);
-        SetV3(skyForward, Vector3.Transform(Vector3.UnitZ, rot));
-        SetV3(skyRight, Vector3.Transform(Vector3.UnitX, rot) * (tanY * aspect));
-        SetV3(skyUp, Vector3.Transform(Vector3.UnitY, rot) * tanY);
-        SetV3(skyTop, V3(RenderSettings.SkyTop));
-        SetV3(skyHorizon, V3(RenderSettings.SkyHorizon));
-        SetV3(skyBelow, V3(Color.Lerp(RenderSettings.SkyHorizon, RenderSettings.GroundAmbient, 0.35f)));
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.EnableVertexArray(skyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        calls++;
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// Line meshes through rlgl's immediate-mode batch with our matrices.
@@ -545,8 +543,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         UnloadParticles();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         UnloadShadowMap();
-        if (skyVao != 0) { Rlgl.UnloadVertexArray(skyVao); Rlgl.UnloadVertexBuffer(skyVbo); skyVao = 0; }
-        Raylib.UnloadShader(lit); Raylib.UnloadShader(block); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
+        UnloadSky();
+        Raylib.UnloadShader(lit); Raylib.UnloadShader(block); Raylib.UnloadShader(land); Raylib.UnloadShader(depth); Raylib.UnloadShader(sky);
         painter.Dispose();
         ready = false;
     }

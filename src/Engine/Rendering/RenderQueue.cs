@@ -87,13 +87,16 @@ internal sealed class ShapeBatch
     public readonly InstanceList Others = new();
     public readonly InstanceList HiddenCasters = new();
     public readonly InstanceList Transparent = new();
+    /// Opaque land (SurfacePattern.Land): a program of its own, so the blocks' shading pays
+    /// nothing for its pattern. Land is ground: it receives shadows and casts none.
+    public readonly InstanceList Land = new();
     /// Light-space centre (x, y) and bounding radius of each hidden caster, for the light's box.
     internal Vector3[] HiddenLight = new Vector3[64];
     public ShapeBatch(PrimitiveShape shape) : this(shape, PrimitiveGeometry.Get(shape), (int)shape) { }
     public ShapeBatch(PrimitiveShape? shape, PrimitiveGeometry geometry, int index) { Shape = shape; Geometry = geometry; Index = index; }
     public int OpaqueCount => Casters.Count + Others.Count;
     public int ShadowCount => Casters.Count + HiddenCasters.Count;
-    public void Clear() { Casters.Clear(); Others.Clear(); HiddenCasters.Clear(); Transparent.Clear(); }
+    public void Clear() { Casters.Clear(); Others.Clear(); HiddenCasters.Clear(); Transparent.Clear(); Land.Clear(); }
 
     public void AddHiddenCaster(in Matrix4x4 m, Color color, Color emission, float edge, Vector3 light)
     {
@@ -263,6 +266,11 @@ internal sealed class RenderQueue
                 if (seen) batch.Transparent.Add(m, r.cachedColor, r.cachedEmission, edge, -key);
                 continue;
             }
+            if (mat.Pattern == SurfacePattern.Land && !mat.Unlit)
+            {
+                if (seen) batch.Land.Add(m, r.cachedColor, r.cachedEmission, 0f, key);
+                continue;
+            }
             // The floor (Ground layer) only receives: nothing below it needs its shadow, and
             // leaving it out keeps the light's box tight around what stands on it.
             if (r.CastShadows && r.SceneObject.Layer != Layers.Ground)
@@ -297,7 +305,7 @@ internal sealed class RenderQueue
         }
         if (sort && Camera != null)
         {
-            foreach (var b in Batches) { b.Casters.SortByKey(); b.Others.SortByKey(); b.Transparent.SortByKey(); }
+            foreach (var b in Batches) { b.Casters.SortByKey(); b.Others.SortByKey(); b.Land.SortByKey(); b.Transparent.SortByKey(); }
             Sprites.SortByKey();
         }
     }
@@ -402,6 +410,7 @@ internal sealed class RenderQueue
         {
             if (Shadows && b.ShadowCount > 0) n++;
             if (b.OpaqueCount > 0) n++;
+            if (b.Land.Count > 0) n++;
             if (b.Transparent.Count > 0) n++;
         }
         if (Sprites.Count > 0) n++;

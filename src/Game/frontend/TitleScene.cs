@@ -40,8 +40,16 @@ public static partial class TitleScene
         ground.Transform.Position = new Vector3(0f, -0.5f, 6f);
         ground.Transform.LocalScale = new Vector3(90f, 1f, 50f);
         ground.AddComponent<BoxCollider>();
-        var groundMat = new Material(new Color(0.40f, 0.45f, 0.38f)) { EdgeStrength = 0f };
+        var groundMat = new Material(new Color(0.40f, 0.45f, 0.38f)) { EdgeStrength = 0f, Pattern = SurfacePattern.Land };
         ground.AddComponent<MeshRenderer>().Material = groundMat;
+        // The same land on to the horizon, a little under the plate (only to be seen: the pieces
+        // that leave the plate fall past it to the catcher).
+        var far = new SceneObject("FarGround") { Layer = Layers.Ground };
+        far.Transform.Position = new Vector3(0f, -0.65f, 6f);
+        far.Transform.LocalScale = new Vector3(1500f, 1f, 1500f);
+        var farRenderer = far.AddComponent<MeshRenderer>();
+        farRenderer.Material = new Material(groundMat);
+        farRenderer.CastShadows = false;
         // Pieces blown off the plate are cleared away below it.
         var catcher = new SceneObject("TitleCatcher");
         catcher.AddComponent<TitlePieceCatcher>();

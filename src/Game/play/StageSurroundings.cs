@@ -37,7 +37,7 @@ public static partial class StageSurroundings
         camGround.Transform.Position = new Vector3(0, CameraGroundTop - 0.5f, 0);
         camGround.Transform.LocalScale = new Vector3(1500, 1, 1500);
         camGround.AddComponent<BoxCollider>().IsTrigger = true;
-        var farMaterial = new Material(new Color(0.36f, 0.45f, 0.31f)) { EdgeStrength = 0f };
+        var farMaterial = new Material(new Color(0.36f, 0.45f, 0.31f)) { EdgeStrength = 0f, Pattern = SurfacePattern.Land };
         var far = camGround.AddComponent<MeshRenderer>();
         far.Material = farMaterial;
         far.CastShadows = false;

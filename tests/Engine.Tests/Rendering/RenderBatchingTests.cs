@@ -57,6 +57,7 @@ public class RenderBatchingTests
     [InlineData("glass particles", 4)] // sprites are a pass of their own
     [InlineData("particles glow", 4)]  // alpha and additive sprites: one call each
     [InlineData("lowres", 3)]
+    [InlineData("land", 3)] // land has a program of its own: one call for all of it
     public void Calls_grow_with_kinds_not_counts(string extras, int expected)
     {
         var backend = Scene(extras.Contains("shadows"));
@@ -71,6 +72,13 @@ public class RenderBatchingTests
         if (extras.Contains("particles")) new SceneObject("Fx").AddComponent<ParticleSystem>();
         if (extras.Contains("glow")) new SceneObject("Sparks").AddComponent<ParticleSystem>().Blend = ParticleBlend.Additive;
         if (extras.Contains("lowres")) Camera.Main.TargetSize = (667, 375);
+        if (extras.Contains("land"))
+            foreach (var x in new[] { -20f, 20f })
+            {
+                var plate = Block(new Vector3(x, -0.5f, 0));
+                plate.Transform.LocalScale = new Vector3(30, 1, 30);
+                plate.Material.Pattern = SurfacePattern.Land;
+            }
         EngineHost.Current.Step(1);
         Assert.Equal(expected, backend.LastDrawCalls);
     }
