@@ -22,6 +22,9 @@ internal sealed class WeaponsRig
         var rig = new WeaponsRig();
         rig.Host = EngineHost.CreateHeadless();
         EngineHost.ResetStatics();
+        // The pixel positions of the launcher's buttons are worked out for the reference window; a
+        // test before this one may have left another size.
+        Screen.Size = (1334, 750);
         rig.In = (ScriptedInput)rig.Host.InputSource;
         TitleController.languageNum = language;
 
