@@ -86,7 +86,7 @@ public class NoticeLine : Behaviour
     public static NoticeLine Build(Widget canvas, Vector2 pos, Vector2 size, int fontSize)
     {
         // A picture-less image rather than a panel: the notice must not swallow the clicks under it.
-        var strip = Ui.Image(canvas, "NoticeStrip", Anchor.Bottom, pos, size, new Color(0.05f, 0.05f, 0.07f, 0.97f));
+        var strip = Ui.Image(canvas, "NoticeStrip", Anchor.Bottom, pos, size, new Color(0.05f, 0.05f, 0.07f, 1f));
         strip.RaycastTarget = false;
         strip.CornerRadius = 8f;
         var label = Ui.Text(strip, "NoticeText", "", fontSize, Anchor.Center, Vector2.Zero, size - new Vector2(16, 4));
