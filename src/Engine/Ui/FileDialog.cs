@@ -178,7 +178,7 @@ public sealed partial class FileDialog : Behaviour
         if (Mode != FileDialogMode.Save) return;
         var name = FileName.Trim();
         if (name.Length == 0) { ShowMessage(Captions.TypeName); return; }
-        if (name == "." || name == ".." || name.IndexOfAny(BadNameChars) >= 0)
+        if (name == "." || name == ".." || name.Any(FileNames.IsRefused))
         {
             ShowMessage(Captions.BadName);
             return;
@@ -195,8 +195,6 @@ public sealed partial class FileDialog : Behaviour
     }
 
     public void Cancel() => Finish(null);
-
-    static readonly char[] BadNameChars = { '/', '\\', ':', '*', '?', '"', '<', '>', '|', '\0' };
 
     /// The saved file's name: the first allowed extension is added unless the name already ends
     /// in one (exactly, as the stage writer tests it).

@@ -39,8 +39,15 @@ public class CollapseDust : Behaviour
 
     protected override void Start() => on = OptionRules.Particles(Settings.Default);
 
-    // The options panel of the editor applies without a reload.
-    protected override void Update() => on = OptionRules.Particles(Settings.Default);
+    // Read again in the first strike of a frame (the editor's options panel applies without a
+    // reload): a frame without strikes pays nothing, one with hundreds reads it once.
+    void NewFrame()
+    {
+        if (frame == Time.FrameCount) return;
+        frame = Time.FrameCount;
+        madeThisFrame = 0;
+        on = OptionRules.Particles(Settings.Default);
+    }
 
     protected override void OnDetached()
     {
@@ -52,7 +59,9 @@ public class CollapseDust : Behaviour
     public static void Strike(Contact contact, SceneObject self)
     {
         var dust = current;
-        if (dust is null || !dust.on) return;
+        if (dust is null) return;
+        dust.NewFrame();
+        if (!dust.on) return;
         float speed = MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal));
         if (!(speed >= MinSpeed)) return;
         var other = contact.Other;
@@ -63,8 +72,9 @@ public class CollapseDust : Behaviour
     /// Puffs for a strike of this closing speed at a point, as far as the caps allow; how many were made.
     public int Puff(Vector3 point, float speed)
     {
-        if (puffs == null || !on || !IsAlive) return 0;
-        if (frame != Time.FrameCount) { frame = Time.FrameCount; madeThisFrame = 0; }
+        if (puffs == null || !IsAlive) return 0;
+        NewFrame();
+        if (!on) return 0;
         int room = Math.Min(MaxPerFrame - madeThisFrame, MaxLive - puffs.AliveCount);
         if (room <= 0) return 0;
         float share = Math.Clamp((speed - MinSpeed) / (FullSpeed - MinSpeed), 0f, 1f);

@@ -107,7 +107,7 @@ public class PlayKeys : Behaviour
         {
             bool space = char.IsWhiteSpace(c) || char.IsControl(c);
             if (space) { if (b.Length > 0 && b[^1] != ' ') b.Append(' '); continue; }
-            if ("\\/:*?\"<>|".IndexOf(c) >= 0) continue;
+            if (FileNames.IsRefused(c)) continue;
             b.Append(c);
         }
         var t = b.ToString().Trim().TrimEnd('.').Trim();

@@ -72,7 +72,7 @@ public class FileBrowserCaller : Behaviour
     {
         if (!string.IsNullOrWhiteSpace(title))
         {
-            var name = new string(title.Trim().Select(c => Array.IndexOf(NotInNames, c) >= 0 || char.IsControl(c) ? '_' : c).ToArray());
+            var name = new string(title.Trim().Select(c => FileNames.IsRefused(c) ? '_' : c).ToArray());
             if (name.Trim('.', ' ').Length > 0) return name.Length > 80 ? name[..80] : name;
         }
         for (int n = 1; ; n++)
@@ -81,8 +81,6 @@ public class FileBrowserCaller : Behaviour
             if (folder == null || !File.Exists(Path.Combine(folder, candidate + ".csv")) || n > 100_000) return candidate;
         }
     }
-
-    static readonly char[] NotInNames = { '/', '\\', ':', '*', '?', '"', '<', '>', '|' };
 
     /// A save says on the notice line that it was made; one that fails leaves any old file as it was and
     /// says so; the stage stays.

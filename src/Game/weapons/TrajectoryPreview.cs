@@ -180,13 +180,16 @@ public class TrajectoryPreview : Behaviour
     static void Circle(Mesh mesh, Vector3 u, Vector3 w, float r1, float r2)
     {
         circle.Clear();
-        foreach (float r in new[] { r1, r2 })
+        for (int k = 0; k < 2; k++)
+        {
+            float r = k == 0 ? r1 : r2;
             for (int i = 0; i < RingSegments; i++)
             {
                 float a0 = i * MathF.Tau / RingSegments, a1 = (i + 1) * MathF.Tau / RingSegments;
                 circle.Add((u * MathF.Cos(a0) + w * MathF.Sin(a0)) * r);
                 circle.Add((u * MathF.Cos(a1) + w * MathF.Sin(a1)) * r);
             }
+        }
         mesh.SetLines(circle);
     }
 }
