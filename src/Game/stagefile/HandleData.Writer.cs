@@ -41,9 +41,6 @@ public partial class HandleData
         return false;
     }
 
-    /// Forgets the stage kept for rebuilds (tests).
-    public static void ForgetKeptStage() => keptAutoSavePath = keptAutoSaveText = null;
-
     /// The save dialog's entry: adds ".csv" unless the path already ends in exactly ".csv".
     public bool DataWriter(string path, string saveText)
     {
